@@ -1,0 +1,33 @@
+namespace Pullshot.Engine.Content;
+
+/// <summary>A content file that cannot be used: names the file, the line and the field.</summary>
+public sealed class ContentException : Exception
+{
+    /// <summary>Makes the error for <paramref name="file"/> at <paramref name="line"/> (0 when unknown).</summary>
+    public ContentException(string file, int line, string? field, string problem)
+        : base(Format(file, line, field, problem))
+    {
+        File = file;
+        Line = line;
+        Field = field;
+        Problem = problem;
+    }
+
+    /// <summary>The file, relative to the content folder where possible.</summary>
+    public string File { get; }
+
+    /// <summary>The 1-based line, or 0 when the whole file is at fault.</summary>
+    public int Line { get; }
+
+    /// <summary>The field at fault, or null.</summary>
+    public string? Field { get; }
+
+    /// <summary>What is wrong, without the place.</summary>
+    public string Problem { get; }
+
+    private static string Format(string file, int line, string? field, string problem)
+    {
+        var place = line > 0 ? $"{file}:{line}" : file;
+        return field is null ? $"{place}: {problem}" : $"{place}: field '{field}': {problem}";
+    }
+}

@@ -1,0 +1,319 @@
+using Pullshot.Engine.Application;
+using Pullshot.Engine.Audio;
+using Pullshot.Engine.Content;
+using Pullshot.Engine.Hosting;
+using Pullshot.Engine.Input;
+using Pullshot.Engine.Physics;
+using Pullshot.Engine.Rendering;
+using Pullshot.Engine.Scenes;
+using Pullshot.Engine.Timing;
+using Pullshot.Engine.UI;
+
+namespace Pullshot.Engine;
+
+/// <summary>The engine: owns the services a game uses and runs frames in a fixed order.</summary>
+/// <remarks>
+/// One frame (docs/frame-order.md): apply scene loads; run the after-first-load hook once; start
+/// behaviours; run the fixed steps that scaled time allows (fixed updates, physics step, contact
+/// events); read input (overlays, then UI buttons); updates; remove what was destroyed; draw world,
+/// UI and overlays; deliver pause and resume.
+/// </remarks>
+public sealed class GameHost : IDisposable
+{
+    private readonly Platform _platform;
+    private readonly InputFrame _input = new();
+    private readonly RenderFrame _frame = new();
+    private readonly List<IOverlay> _overlays = new();
+    private bool _firstLoadDone;
+    private bool _inBackground;
+    private bool _forcedBackground;
+    private bool _pauseSentAtShutdown;
+
+    /// <summary>Makes an engine on a platform, with scenes from <paramref name="scenes"/> and resources from <paramref name="resources"/>.</summary>
+    public GameHost(Platform platform, ISceneSource scenes, IResources resources, Storage storage, DebugLog log, int? seed = null)
+    {
+        _platform = platform;
+        Log = log;
+        Storage = storage;
+        Resources = resources;
+        Random = new RandomSource(seed);
+        Urls = platform.Urls ?? new RecordingUrlOpener(log);
+        Time = new Time();
+        Scenes = new SceneManager(this, scenes);
+        Physics = new PhysicsWorld(this);
+        Rendering = new RenderingSystem(this);
+        Ui = new UiSystem(this);
+        Pointer = new Pointer();
+        Keys = new Keyboard();
+        Screen = new Screen();
+    }
+
+    /// <summary>Frame timing and clocks.</summary>
+    public Time Time { get; }
+
+    /// <summary>Scenes and objects.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>The physics world.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Sprites and cameras.</summary>
+    public RenderingSystem Rendering { get; }
+
+    /// <summary>UI canvases and buttons.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>The primary pointer.</summary>
+    public Pointer Pointer { get; }
+
+    /// <summary>Keys pressed this frame.</summary>
+    public Keyboard Keys { get; }
+
+    /// <summary>The play viewport and the display.</summary>
+    public Screen Screen { get; }
+
+    /// <summary>Where sounds play.</summary>
+    public IAudioDevice Audio => _platform.Audio;
+
+    /// <summary>Resources by path.</summary>
+    public IResources Resources { get; }
+
+    /// <summary>The persistent data folder.</summary>
+    public Storage Storage { get; }
+
+    /// <summary>The debug log.</summary>
+    public DebugLog Log { get; }
+
+    /// <summary>Uniform random floats, seedable.</summary>
+    public RandomSource Random { get; }
+
+    /// <summary>Opens web addresses.</summary>
+    public IUrlOpener Urls { get; }
+
+    /// <summary>The renderer this engine draws with.</summary>
+    public IRenderer Renderer => _platform.Renderer;
+
+    /// <summary>The last frame built for drawing.</summary>
+    public RenderFrame LastFrame => _frame;
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount => Time.FrameCount;
+
+    /// <summary>True while the application is paused (in the background).</summary>
+    public bool IsPaused => _inBackground;
+
+    /// <summary>True once the window asked to close.</summary>
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>Errors raised by game code and caught by the engine so far.</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Runs once, right after the first scene has loaded and before any of its objects starts.</summary>
+    public event Action<GameHost>? AfterFirstSceneLoad;
+
+    /// <summary>Adds something drawn over everything (an advert); overlays see the pointer first.</summary>
+    public void AddOverlay(IOverlay overlay) => _overlays.Add(overlay);
+
+    /// <summary>Removes an overlay.</summary>
+    public void RemoveOverlay(IOverlay overlay) => _overlays.Remove(overlay);
+
+    /// <summary>Forces the paused state from outside (scripted "background" / "foreground").</summary>
+    public void SetBackground(bool inBackground) => _forcedBackground = inBackground;
+
+    /// <summary>Runs one frame.</summary>
+    public void RunFrame()
+    {
+        var delta = _platform.Clock.BeginFrame(Time.TargetFrameRate);
+        Time.BeginFrame(_platform.Clock.Now, delta);
+
+        if (Scenes.ApplyPending() && !_firstLoadDone)
+        {
+            _firstLoadDone = true;
+            AfterFirstSceneLoad?.Invoke(this);
+        }
+        Scenes.StartPending();
+
+        while (Time.TryConsumeFixedStep())
+        {
+            Time.InFixedStep = true;
+            Scenes.RunFixedUpdates();
+            Physics.Step(Time.FixedDeltaTime);
+            Time.InFixedStep = false;
+            Scenes.StartPending();
+        }
+
+        ReadInput();
+
+        Scenes.RunUpdates();
+        Scenes.StartPending();
+        Scenes.FlushDestroyed();
+
+        Draw();
+        DeliverPause();
+        _platform.Clock.EndFrame(Time.TargetFrameRate);
+    }
+
+    /// <summary>Runs frames until <paramref name="maxFrames"/> have run or the window asks to close.</summary>
+    public void Run(int? maxFrames = null)
+    {
+        while (!CloseRequested && (maxFrames is null || FrameCount < maxFrames))
+            RunFrame();
+    }
+
+    /// <summary>Tells the game it is being paused before the program ends, so it can save.</summary>
+    public void Shutdown()
+    {
+        if (_pauseSentAtShutdown)
+            return;
+        _pauseSentAtShutdown = true;
+        if (!_inBackground)
+        {
+            _inBackground = true;
+            Scenes.SendApplicationPause(true);
+        }
+    }
+
+    /// <summary>Writes a caught error of game code to the log; content errors are not caught.</summary>
+    public void ReportError(string where, Exception e)
+    {
+        if (e is ContentException)
+            throw e;
+        ErrorCount++;
+        Log.Write($"error in {where}: {e.GetType().Name}: {e.Message} {FirstFrame(e)}");
+    }
+
+    internal void Invoke(Behaviour b, BehaviourCall call)
+    {
+        try
+        {
+            switch (call)
+            {
+                case BehaviourCall.Start: b.Start(); break;
+                case BehaviourCall.Update: b.Update(); break;
+                case BehaviourCall.FixedUpdate: b.FixedUpdate(); break;
+            }
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            ReportError($"{b.GetType().Name}.{call} on '{b.Object.Path}'", e);
+        }
+    }
+
+    internal void InvokePause(Behaviour b, bool paused)
+    {
+        try
+        {
+            b.OnApplicationPause(paused);
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            ReportError($"{b.GetType().Name}.OnApplicationPause on '{b.Object.Path}'", e);
+        }
+    }
+
+    internal void InvokeCollision(Behaviour b, Collision collision)
+    {
+        try
+        {
+            b.OnCollisionBegin(collision);
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            ReportError($"{b.GetType().Name}.OnCollisionBegin on '{b.Object.Path}'", e);
+        }
+    }
+
+    internal void InvokeTrigger(Behaviour b, Collider other)
+    {
+        try
+        {
+            b.OnTriggerEnter(other);
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            ReportError($"{b.GetType().Name}.OnTriggerEnter on '{b.Object.Path}'", e);
+        }
+    }
+
+    internal void Detach(Component component)
+    {
+        try
+        {
+            component.OnDetach();
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            ReportError($"{component.GetType().Name}.OnDetach on '{component.Object.Path}'", e);
+        }
+    }
+
+    private void ReadInput()
+    {
+        _platform.Input.Poll(_input, FrameCount);
+        Screen.SetWindowSize(_input.WindowSize.Width, _input.WindowSize.Height);
+        if (_input.CloseRequested)
+            CloseRequested = true;
+        Keys.Clear();
+        var keys = _input.KeysPressed;
+        for (var i = 0; i < keys.Count; i++)
+            Keys.Press(keys[i]);
+        Pointer.Apply(_input.PointerDown, _input.PointerPosition);
+
+        var taken = false;
+        for (var i = _overlays.Count - 1; i >= 0; i--)
+        {
+            if (_overlays[i].Update(Pointer, Time.UnscaledDeltaTime))
+                taken = true;
+        }
+        if (taken)
+            Pointer.Swallow();
+        Ui.HandlePointer(Pointer);
+        _inputBackground = _input.InBackground;
+    }
+
+    private bool _inputBackground;
+
+    private void Draw()
+    {
+        _frame.Clear();
+        Rendering.BuildWorld(_frame);
+        Ui.Build(_frame);
+        for (var i = 0; i < _overlays.Count; i++)
+            _overlays[i].Draw(_frame);
+        _platform.Renderer.Render(_frame);
+    }
+
+    private void DeliverPause()
+    {
+        var background = _inputBackground || _forcedBackground;
+        if (background == _inBackground)
+            return;
+        _inBackground = background;
+        Scenes.SendApplicationPause(background);
+    }
+
+    private static string FirstFrame(Exception e)
+    {
+        var trace = e.StackTrace;
+        if (trace is null)
+            return "";
+        var end = trace.IndexOf('\n');
+        return (end < 0 ? trace : trace[..end]).Trim();
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        _platform.Renderer.Dispose();
+        _platform.Audio.Dispose();
+        Log.Dispose();
+    }
+}
+
+/// <summary>Which behaviour callback the engine is making.</summary>
+internal enum BehaviourCall
+{
+    Start,
+    Update,
+    FixedUpdate,
+}

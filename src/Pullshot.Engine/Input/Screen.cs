@@ -1,0 +1,74 @@
+namespace Pullshot.Engine.Input;
+
+/// <summary>The play viewport and the display around it.</summary>
+/// <remarks>
+/// "The screen" for the game is the portrait play viewport, letterboxed inside the window: its
+/// size is the largest rectangle of the design aspect (9:16) that fits the window.
+/// </remarks>
+public sealed class Screen
+{
+    /// <summary>Width over height of the play viewport.</summary>
+    public const float DesignAspect = 9f / 16f;
+
+    /// <summary>Viewport width in pixels.</summary>
+    public int Width { get; private set; } = 540;
+
+    /// <summary>Viewport height in pixels.</summary>
+    public int Height { get; private set; } = 960;
+
+    /// <summary>The viewport's place in the window, in window pixels from the top-left corner.</summary>
+    public PixelRect ViewportInWindow { get; private set; } = new(0, 0, 540, 960);
+
+    /// <summary>The window's size in pixels.</summary>
+    public (int Width, int Height) WindowSize { get; private set; } = (540, 960);
+
+    /// <summary>The display's current resolution in pixels (the viewport on the desktop, which has no notches).</summary>
+    public (int Width, int Height) CurrentResolution => (Width, Height);
+
+    /// <summary>The part of the viewport free of notches and bars; the whole viewport on the desktop.</summary>
+    public PixelRect SafeArea => new(0, 0, Width, Height);
+
+    /// <summary>The orientation, from the viewport's shape.</summary>
+    public DeviceOrientation Orientation => Height >= Width ? DeviceOrientation.Portrait : DeviceOrientation.LandscapeLeft;
+
+    /// <summary>True while the window fills the display.</summary>
+    public bool Fullscreen { get; internal set; }
+
+    /// <summary>Raised when the viewport size changes.</summary>
+    public event Action? Resized;
+
+    /// <summary>Fits the viewport into a window of the given size, keeping the design aspect.</summary>
+    public void SetWindowSize(int windowWidth, int windowHeight)
+    {
+        windowWidth = Math.Max(1, windowWidth);
+        windowHeight = Math.Max(1, windowHeight);
+        var (w, h) = FitViewport(windowWidth, windowHeight);
+        var changed = w != Width || h != Height || WindowSize != (windowWidth, windowHeight);
+        WindowSize = (windowWidth, windowHeight);
+        Width = w;
+        Height = h;
+        ViewportInWindow = new PixelRect((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
+        if (changed)
+            Resized?.Invoke();
+    }
+
+    /// <summary>Maps a window position (pixels from the top-left) to viewport pixels from the bottom-left.</summary>
+    public System.Numerics.Vector2 WindowToViewport(float windowX, float windowY)
+    {
+        var v = ViewportInWindow;
+        return new System.Numerics.Vector2(windowX - v.X, v.Y + v.Height - windowY);
+    }
+
+    /// <summary>The largest design-aspect rectangle inside a window.</summary>
+    public static (int Width, int Height) FitViewport(int windowWidth, int windowHeight)
+    {
+        var h = windowHeight;
+        var w = (int)MathF.Round(h * DesignAspect);
+        if (w > windowWidth)
+        {
+            w = windowWidth;
+            h = (int)MathF.Round(w / DesignAspect);
+        }
+        return (Math.Max(1, w), Math.Max(1, h));
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Pullshot.Engine.Scenes;
+
+namespace Pullshot.Engine.Physics;
+
+/// <summary>A solid contact that began: who was touched and where.</summary>
+/// <remarks>The engine reuses instances between events; keep what you need, not the object.</remarks>
+public sealed class Collision
+{
+    private readonly Vector2[] _points = new Vector2[2];
+
+    /// <summary>The other party: the object of the rigid body that owns the touched collider, or the collider's own object.</summary>
+    public SceneObject Other { get; internal set; } = null!;
+
+    /// <summary>The other party's collider that was touched.</summary>
+    public Collider OtherCollider { get; internal set; } = null!;
+
+    /// <summary>This side's collider.</summary>
+    public Collider OwnCollider { get; internal set; } = null!;
+
+    /// <summary>The other party's rigid body, or null.</summary>
+    public RigidBody? OtherRigidBody => OtherCollider.AttachedRigidBody;
+
+    /// <summary>Relative velocity at the contact, in world units per second.</summary>
+    public Vector2 RelativeVelocity { get; internal set; }
+
+    /// <summary>Number of contact points (1 or 2).</summary>
+    public int ContactCount { get; internal set; }
+
+    /// <summary>Contact point <paramref name="index"/> in world units.</summary>
+    public Vector2 GetContact(int index)
+    {
+        if ((uint)index >= (uint)ContactCount)
+            throw new ArgumentOutOfRangeException(nameof(index));
+        return _points[index];
+    }
+
+    internal void SetContacts(Vector2 a, Vector2 b, int count)
+    {
+        _points[0] = a;
+        _points[1] = b;
+        ContactCount = count;
+    }
+}

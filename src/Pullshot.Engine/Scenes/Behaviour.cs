@@ -1,0 +1,44 @@
+using Pullshot.Engine.Physics;
+
+namespace Pullshot.Engine.Scenes;
+
+/// <summary>Game code attached to a scene object; the engine calls it back during the frame.</summary>
+/// <remarks>
+/// Call order within a frame (see docs/frame-order.md): <see cref="Start"/> once, before the
+/// behaviour's first fixed update or update, also for behaviours made during the frame (they start
+/// before the frame ends); then per fixed step <see cref="FixedUpdate"/>, the physics step, and the
+/// queued <see cref="OnCollisionBegin"/> and <see cref="OnTriggerEnter"/>; then <see cref="Update"/>;
+/// and last <see cref="OnApplicationPause"/> when the application was paused or resumed.
+/// Behaviours are called in the order they went live: scene load order, then object order in the
+/// scene file (parents before children), then component order on the object. Only enabled
+/// behaviours on objects active in the hierarchy are called.
+/// </remarks>
+public abstract class Behaviour : Component
+{
+    /// <summary>Whether the engine calls this behaviour.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>True once <see cref="Start"/> has run.</summary>
+    public bool HasStarted { get; internal set; }
+
+    /// <summary>True when the engine calls this behaviour this frame.</summary>
+    public bool IsActiveAndEnabled => Enabled && Object.IsLive && Object.ActiveInHierarchy;
+
+    /// <summary>Runs once, before the first fixed update or update.</summary>
+    protected internal virtual void Start() { }
+
+    /// <summary>Runs once per frame.</summary>
+    protected internal virtual void Update() { }
+
+    /// <summary>Runs once per fixed physics step, before the step.</summary>
+    protected internal virtual void FixedUpdate() { }
+
+    /// <summary>A solid contact of this object's body or colliders began.</summary>
+    protected internal virtual void OnCollisionBegin(Collision collision) { }
+
+    /// <summary>A collider entered one of this object's trigger colliders.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>The application was paused (true) or resumed (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+}

@@ -1,0 +1,28 @@
+namespace Pullshot.Engine.Scenes;
+
+/// <summary>A piece of data or behaviour attached to a scene object.</summary>
+/// <remarks>
+/// A component is built first (its fields set by the content loader or by code) and attached
+/// afterwards, when its object goes live in a scene: <see cref="OnAttach"/> then sees the final
+/// field values. <see cref="OnDetach"/> runs when the object is removed at the end of a frame.
+/// </remarks>
+public abstract class Component
+{
+    /// <summary>The object this component belongs to.</summary>
+    public SceneObject Object { get; internal set; } = null!;
+
+    /// <summary>The transform of the owning object.</summary>
+    public Transform Transform => Object.Transform;
+
+    /// <summary>The engine that runs the owning object.</summary>
+    public GameHost Host => Object.Host;
+
+    /// <summary>Called once when the owning object goes live.</summary>
+    protected internal virtual void OnAttach() { }
+
+    /// <summary>Called once when the owning object is removed.</summary>
+    protected internal virtual void OnDetach() { }
+
+    /// <summary>Called when the object's own or inherited active flag changes.</summary>
+    protected internal virtual void OnActiveChanged(bool activeInHierarchy) { }
+}

@@ -1,0 +1,427 @@
+using System.Numerics;
+
+namespace Pullshot.Engine.Scenes;
+
+/// <summary>Open scenes, live objects and behaviours: loads, lookups, creation and removal.</summary>
+/// <remarks>
+/// Loads and unloads are queued and take effect at the start of the next frame. Objects are kept
+/// in the order they went live, which is also the order in which behaviours are called.
+/// </remarks>
+public sealed class SceneManager
+{
+    private readonly GameHost _host;
+    private readonly List<Scene> _open = new();
+    private readonly List<PendingSceneOp> _pending = new();
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _toStart = new();
+    private readonly List<SceneObject> _toDestroy = new();
+    private readonly Scene _persistent;
+    private int _loadCounter;
+    private bool _removedSinceCompact;
+
+    internal SceneManager(GameHost host, ISceneSource source)
+    {
+        _host = host;
+        Source = source;
+        _persistent = new Scene("KeptAcrossLoads", 0);
+    }
+
+    /// <summary>Where scene files come from.</summary>
+    public ISceneSource Source { get; }
+
+    /// <summary>The open scenes in load order (the objects kept across loads are not listed).</summary>
+    public IReadOnlyList<Scene> Open => _open;
+
+    /// <summary>The scene that new objects go to by default: the first open scene.</summary>
+    public Scene ActiveScene => _open.Count > 0 ? _open[0] : _persistent;
+
+    /// <summary>The scene that holds objects kept across loads.</summary>
+    public Scene KeptAcrossLoads => _persistent;
+
+    /// <summary>All live objects, in the order they went live.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>True while a load or unload waits for the next frame.</summary>
+    public bool HasPendingLoads => _pending.Count > 0;
+
+    /// <summary>Total number of scene loads applied so far.</summary>
+    public int LoadsApplied { get; private set; }
+
+    /// <summary>Replaces all open scenes with <paramref name="name"/> at the start of the next frame.</summary>
+    public bool Load(string name) => Enqueue(name, SceneOpKind.Single);
+
+    /// <summary>Opens <paramref name="name"/> over the open scenes at the start of the next frame.</summary>
+    public bool LoadAdditive(string name) => Enqueue(name, SceneOpKind.Additive);
+
+    /// <summary>Closes an open scene at the start of the next frame.</summary>
+    public bool Unload(string name) => Enqueue(name, SceneOpKind.Unload);
+
+    /// <summary>True when a scene of that name (any case) is open.</summary>
+    public bool IsOpen(string name) => FindOpen(name) is not null;
+
+    /// <summary>Makes a new, empty, live object.</summary>
+    public SceneObject CreateObject(string name, Scene? scene = null)
+    {
+        var obj = new SceneObject(_host, name);
+        GoLive(obj, scene ?? ActiveScene);
+        return obj;
+    }
+
+    /// <summary>Makes a live copy of a template in <paramref name="scene"/> (the active scene by default).</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Scene? scene = null)
+    {
+        var obj = template.Build(_host);
+        GoLive(obj, scene ?? ActiveScene);
+        return obj;
+    }
+
+    /// <summary>Makes a live copy of a template at a world position and rotation.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, float rotationDegrees, Scene? scene = null)
+    {
+        var obj = template.Build(_host);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalRotation = rotationDegrees;
+        GoLive(obj, scene ?? ActiveScene);
+        return obj;
+    }
+
+    /// <summary>Puts a built, not yet live object tree into a scene.</summary>
+    public void AddToScene(SceneObject root, Scene scene) => GoLive(root, scene);
+
+    /// <summary>Marks an object and its children for removal at the end of the frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (!obj.IsLive || obj.IsMarkedForDestroy)
+            return;
+        MarkRecursive(obj);
+        _toDestroy.Add(obj);
+    }
+
+    /// <summary>Keeps a root object alive across scene loads.</summary>
+    public void KeepAcrossSceneLoads(SceneObject obj)
+    {
+        if (obj.Transform.Parent is not null)
+        {
+            _host.Log.Write($"'{obj.Path}' is not a root object; only root objects can be kept across scene loads");
+            return;
+        }
+        SetScene(obj, _persistent);
+    }
+
+    /// <summary>The first live object, active in the hierarchy, with this tag.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsLive && string.Equals(o.Tag, tag, StringComparison.Ordinal) && o.ActiveInHierarchy)
+                return o;
+        }
+        return null;
+    }
+
+    /// <summary>Adds every live object with this tag that is active in the hierarchy to <paramref name="results"/>; returns how many.</summary>
+    public int FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        var found = 0;
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsLive && string.Equals(o.Tag, tag, StringComparison.Ordinal) && o.ActiveInHierarchy)
+            {
+                results.Add(o);
+                found++;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>True when at least one live, active object carries this tag (no list needed).</summary>
+    public bool AnyWithTag(string tag) => FindWithTag(tag) is not null;
+
+    /// <summary>The first live, active object with this name, or with this path ("Canvas/Panel/Button") when it holds a "/".</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        var isPath = nameOrPath.Contains('/');
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsLive || !o.ActiveInHierarchy)
+                continue;
+            if (isPath ? PathEquals(o, nameOrPath) : string.Equals(o.Name, nameOrPath, StringComparison.Ordinal))
+                return o;
+        }
+        return null;
+    }
+
+    internal void AttachComponent(Component component)
+    {
+        component.OnAttach();
+        if (component is Behaviour behaviour)
+        {
+            _behaviours.Add(behaviour);
+            _toStart.Add(behaviour);
+        }
+    }
+
+    /// <summary>Applies queued loads and unloads; true when a scene was loaded.</summary>
+    internal bool ApplyPending()
+    {
+        if (_pending.Count == 0)
+            return false;
+        var loaded = false;
+        // A handler may queue another load while this one is built; it waits for the next frame.
+        var batch = _pending.ToArray();
+        _pending.Clear();
+        foreach (var op in batch)
+        {
+            switch (op.Kind)
+            {
+                case SceneOpKind.Single:
+                    CloseAll();
+                    OpenScene(op.Name);
+                    loaded = true;
+                    break;
+                case SceneOpKind.Additive:
+                    OpenScene(op.Name);
+                    loaded = true;
+                    break;
+                case SceneOpKind.Unload:
+                    var scene = FindOpen(op.Name);
+                    if (scene is null)
+                        _host.Log.Write($"scene '{op.Name}' is not open; nothing unloaded");
+                    else
+                        CloseScene(scene);
+                    break;
+            }
+        }
+        return loaded;
+    }
+
+    /// <summary>Starts every behaviour that is due, including those made while starting others.</summary>
+    internal void StartPending()
+    {
+        var i = 0;
+        while (i < _toStart.Count)
+        {
+            var b = _toStart[i];
+            if (b.Object.IsDestroyed || b.HasStarted)
+            {
+                _toStart.RemoveAt(i);
+                continue;
+            }
+            if (!b.IsActiveAndEnabled)
+            {
+                i++; // starts later, when it is first enabled and active
+                continue;
+            }
+            _toStart.RemoveAt(i);
+            b.HasStarted = true;
+            _host.Invoke(b, BehaviourCall.Start);
+        }
+    }
+
+    internal void RunFixedUpdates()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.HasStarted && !b.Object.IsDestroyed && b.IsActiveAndEnabled)
+                _host.Invoke(b, BehaviourCall.FixedUpdate);
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.HasStarted && !b.Object.IsDestroyed && b.IsActiveAndEnabled)
+                _host.Invoke(b, BehaviourCall.Update);
+        }
+    }
+
+    internal void SendApplicationPause(bool paused)
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.Object.IsDestroyed && b.IsActiveAndEnabled)
+                _host.InvokePause(b, paused);
+        }
+    }
+
+    /// <summary>Removes what was marked this frame, children with their parents.</summary>
+    internal void FlushDestroyed()
+    {
+        if (_toDestroy.Count == 0 && !_removedSinceCompact)
+            return;
+        // Removal may mark more objects (a handler in OnDetach); loop until the queue is empty.
+        for (var i = 0; i < _toDestroy.Count; i++)
+            RemoveNow(_toDestroy[i]);
+        _toDestroy.Clear();
+        Compact();
+    }
+
+    private bool Enqueue(string name, SceneOpKind kind)
+    {
+        if (!Source.TryResolve(name, out var canonical))
+        {
+            _host.Log.Write($"scene '{name}' is not a scene of this game; nothing loaded");
+            return false;
+        }
+        _pending.Add(new PendingSceneOp(canonical, kind));
+        return true;
+    }
+
+    private Scene? FindOpen(string name)
+    {
+        for (var i = 0; i < _open.Count; i++)
+        {
+            if (string.Equals(_open[i].Name, name, StringComparison.OrdinalIgnoreCase))
+                return _open[i];
+        }
+        return null;
+    }
+
+    private void OpenScene(string canonicalName)
+    {
+        var scene = new Scene(canonicalName, ++_loadCounter);
+        var roots = Source.Build(canonicalName, _host);
+        _open.Add(scene);
+        LoadsApplied++;
+        foreach (var root in roots)
+            GoLive(root, scene);
+    }
+
+    private void CloseAll()
+    {
+        for (var i = _open.Count - 1; i >= 0; i--)
+            CloseScene(_open[i]);
+    }
+
+    private void CloseScene(Scene scene)
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsLive && o.Scene == scene && o.Transform.Parent is null)
+                RemoveNow(o);
+        }
+        // Objects re-parented under another scene's root survive; children of removed roots went with them.
+        scene.IsOpen = false;
+        _open.Remove(scene);
+        Compact();
+    }
+
+    private void GoLive(SceneObject root, Scene scene)
+    {
+        if (root.IsLive || root.IsDestroyed)
+            throw new InvalidOperationException($"'{root.Name}' is already in a scene or was removed.");
+        SetScene(root, scene);
+        var first = _objects.Count;
+        MarkLive(root);
+        // Rigid bodies attach before colliders so a collider finds its body; behaviours attach last.
+        for (var pass = 0; pass < 3; pass++)
+        {
+            for (var i = first; i < _objects.Count; i++)
+            {
+                var components = _objects[i].Components;
+                for (var c = 0; c < components.Count; c++)
+                {
+                    var component = components[c];
+                    if (AttachPass(component) == pass)
+                        AttachComponent(component);
+                }
+            }
+        }
+    }
+
+    private static int AttachPass(Component component) => component switch
+    {
+        Physics.RigidBody => 0,
+        Behaviour => 2,
+        _ => 1,
+    };
+
+    private void MarkLive(SceneObject obj)
+    {
+        obj.IsLive = true;
+        _objects.Add(obj);
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+            MarkLive(obj.Transform.GetChild(i).Object);
+    }
+
+    private static void MarkRecursive(SceneObject obj)
+    {
+        obj.IsMarkedForDestroy = true;
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+            MarkRecursive(obj.Transform.GetChild(i).Object);
+    }
+
+    private void RemoveNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        if (obj.Transform.Parent is { } parent && !parent.Object.IsDestroyed)
+            obj.Transform.DetachFromParentForRemoval();
+        RemoveTree(obj);
+    }
+
+    private void RemoveTree(SceneObject obj)
+    {
+        for (var i = obj.Transform.ChildCount - 1; i >= 0; i--)
+            RemoveTree(obj.Transform.GetChild(i).Object);
+        var components = obj.Components;
+        for (var c = 0; c < components.Count; c++)
+            _host.Detach(components[c]);
+        obj.IsLive = false;
+        obj.IsMarkedForDestroy = true;
+        obj.IsDestroyed = true;
+        _removedSinceCompact = true;
+    }
+
+    private void Compact()
+    {
+        if (!_removedSinceCompact)
+            return;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _behaviours.RemoveAll(static b => b.Object.IsDestroyed);
+        _toStart.RemoveAll(static b => b.Object.IsDestroyed);
+        _removedSinceCompact = false;
+    }
+
+    private static void SetScene(SceneObject obj, Scene scene)
+    {
+        obj.Scene = scene;
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+            SetScene(obj.Transform.GetChild(i).Object, scene);
+    }
+
+    private static bool PathEquals(SceneObject obj, string path)
+    {
+        // Compare from the end without building the object's path string.
+        var end = path.Length;
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            var name = t.Object.Name;
+            var start = end - name.Length;
+            if (start < 0 || string.CompareOrdinal(path, start, name, 0, name.Length) != 0)
+                return false;
+            if (t.Parent is null)
+                return start == 0 || (start == 1 && path[0] == '/');
+            if (start == 0 || path[start - 1] != '/')
+                return false;
+            end = start - 1;
+        }
+        return false;
+    }
+
+    private enum SceneOpKind { Single, Additive, Unload }
+
+    private readonly record struct PendingSceneOp(string Name, SceneOpKind Kind);
+}

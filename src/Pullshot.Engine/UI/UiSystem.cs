@@ -1,0 +1,216 @@
+using System.Numerics;
+using Pullshot.Engine.Input;
+using Pullshot.Engine.Rendering;
+using Pullshot.Engine.Scenes;
+
+namespace Pullshot.Engine.UI;
+
+/// <summary>Lays out, draws and presses the UI of all open canvases.</summary>
+/// <remarks>
+/// Canvases are walked in draw order (sorting order, then scene load order, then the order they
+/// went live) and each canvas depth first, parents before children. The topmost pointer-catching
+/// image or text under the pointer receives the press, and the nearest button at or above it in
+/// the hierarchy is the one pressed.
+/// </remarks>
+public sealed class UiSystem
+{
+    private static readonly CanvasOrderComparer CanvasComparer = new();
+    private readonly GameHost _host;
+    private readonly List<UiCanvas> _canvases = new();
+    private readonly List<UiButton> _buttons = new();
+    private int _canvasSequence;
+    private UiButton? _pressed;
+    private UiButton? _hit;
+
+    internal UiSystem(GameHost host) => _host = host;
+
+    /// <summary>Buttons on live objects, in the order they went live.</summary>
+    public IReadOnlyList<UiButton> Buttons => _buttons;
+
+    /// <summary>True when this frame's press landed on a button.</summary>
+    public bool PointerOverButton { get; private set; }
+
+    internal void RegisterCanvas(UiCanvas canvas)
+    {
+        canvas.Sequence = _canvasSequence++;
+        _canvases.Add(canvas);
+    }
+
+    internal void UnregisterCanvas(UiCanvas canvas) => _canvases.Remove(canvas);
+
+    internal void RegisterButton(UiButton button) => _buttons.Add(button);
+
+    internal void UnregisterButton(UiButton button)
+    {
+        _buttons.Remove(button);
+        if (_pressed == button)
+            _pressed = null;
+    }
+
+    /// <summary>The first active, interactable button bound to <paramref name="handlerName"/>.</summary>
+    public UiButton? FindButtonByHandler(string handlerName)
+    {
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (b.Interactable && b.Object.ActiveInHierarchy && b.HandlerName == handlerName)
+                return b;
+        }
+        return null;
+    }
+
+    /// <summary>Presses and releases buttons from this frame's pointer.</summary>
+    internal void HandlePointer(Pointer pointer)
+    {
+        PointerOverButton = false;
+        if (pointer.Pressed)
+        {
+            _pressed = HitTest(pointer.Position);
+            if (_pressed is not null)
+            {
+                _pressed.IsPressed = true;
+                PointerOverButton = true;
+            }
+        }
+        if (pointer.Released && _pressed is not null)
+        {
+            var button = _pressed;
+            _pressed = null;
+            button.IsPressed = false;
+            if (button.Object.IsAlive && HitTest(pointer.Position) == button)
+                button.Click();
+        }
+        else if (!pointer.Held && _pressed is not null)
+        {
+            _pressed.IsPressed = false;
+            _pressed = null;
+        }
+    }
+
+    /// <summary>The button that a press at <paramref name="viewportPoint"/> (pixels from the bottom-left) would press.</summary>
+    public UiButton? HitTest(Vector2 viewportPoint)
+    {
+        _hit = null;
+        var scale = _host.Screen.Height / UiCanvas.ReferenceHeight;
+        var point = viewportPoint / scale;
+        SortCanvases();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.Object.ActiveInHierarchy)
+                Visit(canvas.Object, Full, null, point, hitEnabled: true);
+        }
+        var hit = _hit;
+        _hit = null;
+        return hit is not null && hit.Interactable ? hit : null;
+    }
+
+    /// <summary>Adds the UI items of all canvases to the frame.</summary>
+    internal void Build(RenderFrame frame)
+    {
+        SortCanvases();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.Object.ActiveInHierarchy)
+                Visit(canvas.Object, Full, frame, default, hitEnabled: false);
+        }
+    }
+
+    private static CanvasRect Full => new(0, 0, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight);
+
+    private void Visit(SceneObject obj, CanvasRect parentRect, RenderFrame? frame, Vector2 point, bool hitEnabled)
+    {
+        if (!obj.ActiveSelf || !obj.IsLive)
+            return;
+        var rectComponent = obj.GetComponent<UiRect>();
+        var rect = rectComponent?.Layout(parentRect) ?? parentRect;
+        var image = obj.GetComponent<UiImage>();
+        var text = obj.GetComponent<UiText>();
+        if (frame is not null)
+            Emit(frame, obj, rect, image, text);
+        else if (hitEnabled && rectComponent is not null && rect.Contains(point.X, point.Y))
+        {
+            if (image is { Enabled: true, RaycastTarget: true })
+                _hit = NearestButton(obj);
+        }
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+            Visit(obj.Transform.GetChild(i).Object, rect, frame, point, hitEnabled);
+    }
+
+    private static UiButton? NearestButton(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            var b = t.Object.GetComponent<UiButton>();
+            if (b is not null)
+                return b;
+        }
+        return null;
+    }
+
+    private void Emit(RenderFrame frame, SceneObject obj, CanvasRect rect, UiImage? image, UiText? text)
+    {
+        var scale = _host.Screen.Height / UiCanvas.ReferenceHeight;
+        var center = new Vector2((rect.X + rect.Width * 0.5f) * scale, _host.Screen.Height - (rect.Y + rect.Height * 0.5f) * scale);
+        var size = new Vector2(rect.Width * scale, rect.Height * scale);
+        var rotation = -obj.Transform.LocalRotation;
+        if (image is { Enabled: true } && image.Color.A > 0f)
+        {
+            var color = image.Color;
+            var button = obj.GetComponent<UiButton>();
+            if (button is not null)
+            {
+                if (!button.Interactable)
+                    color = color.WithAlpha(color.A * 0.45f);
+                else if (button.IsPressed)
+                    color = new Color(color.R * 0.82f, color.G * 0.82f, color.B * 0.82f, color.A);
+            }
+            frame.Ui.Add(new DrawItem
+            {
+                Kind = image.Sprite is null ? DrawKind.Shape : DrawKind.Sprite,
+                Shape = image.Shape,
+                Sprite = image.Sprite,
+                Center = center,
+                Size = size,
+                RotationDegrees = rotation,
+                Color = color,
+                CornerRadius = image.CornerRadius * scale,
+                Shadow = image.Shadow,
+                Outline = image.Outline * scale,
+            });
+        }
+        if (text is { Enabled: true } && text.Color.A > 0f && text.Text.Length > 0)
+        {
+            frame.Ui.Add(new DrawItem
+            {
+                Kind = DrawKind.Text,
+                Center = center,
+                Size = size,
+                Color = text.Color,
+                Text = text.Text,
+                FontSize = text.FontSize * scale,
+                Align = text.Align,
+                Shadow = text.Shadow,
+            });
+        }
+    }
+
+    private void SortCanvases()
+    {
+        if (_canvases.Count > 1)
+            _canvases.Sort(CanvasComparer);
+    }
+
+    private sealed class CanvasOrderComparer : IComparer<UiCanvas>
+    {
+        public int Compare(UiCanvas? a, UiCanvas? b)
+        {
+            var c = a!.SortingOrder.CompareTo(b!.SortingOrder);
+            if (c != 0)
+                return c;
+            c = (a.Object.Scene?.LoadOrder ?? 0).CompareTo(b.Object.Scene?.LoadOrder ?? 0);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}

@@ -1,0 +1,162 @@
+using System.Security;
+
+namespace Pullshot.Game.Core.Saves;
+
+/// <summary>
+/// Reads and writes the progress files in one data folder. Reads report failure instead
+/// of throwing so the caller can fall back to defaults; writes go through a temporary
+/// file so a crash or full disk mid-write never destroys the previous progress.
+/// </summary>
+public sealed class SaveFileStore
+{
+    internal const string TempSuffix = ".tmp";
+
+    // Real progress files are a few hundred bytes; refuse to pull anything huge into memory.
+    internal const int MaxFileBytes = 64 * 1024;
+
+    private readonly string _folder;
+    private readonly Action<string> _log;
+
+    public SaveFileStore(string folder, Action<string> log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        _folder = folder;
+        _log = log;
+    }
+
+    /// <summary>Reads a single-integer file. On failure <paramref name="value"/> is 0.</summary>
+    public bool TryReadInt(string fileName, out int value)
+    {
+        value = 0;
+        return TryReadText(fileName, out string text) && SaveText.TryParseInt(text, out value);
+    }
+
+    /// <summary>Reads a 100-entry list file. On failure all entries of <paramref name="destination"/> are 0.</summary>
+    public bool TryReadList(string fileName, int[] destination)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        if (destination.Length != SaveText.ListLength)
+        {
+            throw new ArgumentException(
+                $"Expected exactly {SaveText.ListLength} entries but got {destination.Length}.",
+                nameof(destination));
+        }
+
+        if (!TryReadText(fileName, out string text))
+        {
+            Array.Clear(destination);
+            return false;
+        }
+        return SaveText.TryParseList(text, destination);
+    }
+
+    public bool WriteInt(string fileName, int value) =>
+        WriteText(fileName, SaveText.FormatInt(value));
+
+    /// <summary>Writes a 100-entry list file; a wrong-length array is a caller bug and throws.</summary>
+    public bool WriteList(string fileName, int[] values) =>
+        WriteText(fileName, SaveText.FormatList(values));
+
+    private bool TryReadText(string fileName, out string text)
+    {
+        text = string.Empty;
+        if (!IsPlainName(fileName))
+        {
+            Log($"Refusing to read save file '{fileName}': not a plain file name.");
+            return false;
+        }
+
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(PathOf(fileName), FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = stream.Length;
+            if (length > MaxFileBytes)
+            {
+                return false;
+            }
+            bytes = new byte[length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            // Missing on first run, or unreadable: either way the caller uses its defaults.
+            return false;
+        }
+
+        return SaveFileFormat.TryDecode(bytes, out text);
+    }
+
+    private bool WriteText(string fileName, string text)
+    {
+        if (!IsPlainName(fileName))
+        {
+            Log($"Refusing to write save file '{fileName}': not a plain file name.");
+            return false;
+        }
+
+        byte[] bytes = SaveFileFormat.Encode(text);
+        string target = PathOf(fileName);
+        string temp = target + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                // Make the new bytes durable before they replace the old file.
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, target, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            TryDelete(temp);
+            Log($"Could not save '{fileName}' to '{target}': {ex.Message}");
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            // Best effort: a stale temp file is harmless, the next write replaces it.
+        }
+    }
+
+    private string PathOf(string fileName) => _folder + "/" + fileName;
+
+    private static bool IsPlainName(string? fileName) =>
+        !string.IsNullOrEmpty(fileName)
+        && fileName.IndexOfAny(['/', '\\', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar]) < 0
+        && !fileName.Contains("..", StringComparison.Ordinal)
+        && !fileName.Contains('\0');
+
+    private static bool IsFileSystemFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or NotSupportedException
+            or SecurityException or ArgumentException;
+
+    private void Log(string message)
+    {
+        // One line per failure, whatever the OS put in the message.
+        string line = message.ReplaceLineEndings(" ");
+        try
+        {
+            _log(line);
+        }
+        catch (Exception)
+        {
+            // A broken logger must not turn a handled save failure into a crash.
+        }
+    }
+}
