@@ -90,6 +90,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Opens web addresses.</summary>
     public IUrlOpener Urls { get; }
 
+    /// <summary>The exit report and the sections the game adds to it.</summary>
+    public RunReport Report { get; } = new();
+
     /// <summary>The renderer this engine draws with.</summary>
     public IRenderer Renderer => _platform.Renderer;
 
@@ -143,6 +146,7 @@ public sealed class GameHost : IDisposable
         }
 
         ReadInput();
+        Scenes.StartPending();
 
         Scenes.RunUpdates();
         Scenes.StartPending();

@@ -1,0 +1,223 @@
+using Pullshot.Game.Ads;
+using Pullshot.Game.Ads.Client;
+
+namespace Pullshot.Game.Core;
+
+/// <summary>The four advert placements, their requests and the play-time pacing of interstitial 1.</summary>
+/// <remarks>
+/// The client raises its events on the main thread from the frame loop, so the handlers below run
+/// between frames' callbacks like any other game code and need no locks.
+/// </remarks>
+public sealed partial class GameControllerScript
+{
+    /// <summary>The advertising client; the game installs the house-advert client at start-up.</summary>
+    internal static IAdClient? s_AdClient;
+
+    private AdUnitIds? _adUnits;
+
+    private AdUnitIds AdUnits => _adUnits ??= AdUnitIds.FromSettings(Host.Resources);
+
+    private void startAdvertising()
+    {
+        var client = s_AdClient;
+        if (client is null)
+        {
+            Host.Log.Write("admob: no advertising client; adverts are off");
+            return;
+        }
+        client.Initialize(static _ => { });
+        client.SetApplicationMuted(true);
+        newInterstitialAd();
+        newInterstitialAd2();
+        newBannerAd1();
+        newBannerAd2();
+        requestAd1();
+        requestAd2();
+        requestInterstitialAd();
+        requestInterstitialAd2();
+    }
+
+    public void newBannerAd1()
+    {
+        if (s_AdClient is null)
+            return;
+        var banner = s_AdClient.CreateBanner(AdUnits.For(AdPlacement.Banner1, Global.m_AndroidFlag), AdSize.MediumRectangle, AdPosition.Center);
+        Global.m_BannerAd1 = banner;
+        banner.Hide();
+        banner.OnAdLoaded += HandleAdLoaded1;
+        banner.OnAdFailedToLoad += HandleAdFailedToLoad1;
+    }
+
+    public void newBannerAd2()
+    {
+        if (s_AdClient is null)
+            return;
+        var banner = s_AdClient.CreateBanner(AdUnits.For(AdPlacement.Banner2, Global.m_AndroidFlag), AdSize.MediumRectangle, AdPosition.Top);
+        Global.m_BannerAd2 = banner;
+        banner.Hide();
+        banner.OnAdLoaded += HandleAd2Loaded;
+        banner.OnAdFailedToLoad += HandleAd2FailedToLoad;
+    }
+
+    public void newInterstitialAd()
+    {
+        if (s_AdClient is null)
+            return;
+        var ad = s_AdClient.CreateInterstitial(AdUnits.For(AdPlacement.Interstitial1, Global.m_AndroidFlag));
+        Global.m_InterstitialAd = ad;
+        ad.OnAdClosed += HandleInterstitialClosed;
+        ad.OnAdLoaded += HandleInterstitialLoaded;
+        ad.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
+    }
+
+    public void newInterstitialAd2()
+    {
+        if (s_AdClient is null)
+            return;
+        var ad = s_AdClient.CreateInterstitial(AdUnits.For(AdPlacement.Interstitial2, Global.m_AndroidFlag));
+        Global.m_InterstitialAd2 = ad;
+        ad.OnAdClosed += HandleInterstitial2Closed;
+        ad.OnAdLoaded += HandleInterstitial2Loaded;
+        ad.OnAdFailedToLoad += HandleInterstitial2FailedToLoad;
+    }
+
+    public void requestAd1()
+    {
+        Host.Log.Write("admob: request banner ad");
+        Global.m_BannerAd1?.LoadAd(buildAdRequest());
+    }
+
+    public void requestAd2()
+    {
+        Host.Log.Write("admob: request banner ad2");
+        Global.m_BannerAd2?.LoadAd(buildAdRequest());
+    }
+
+    public void requestInterstitialAd() => requestInterstitial(Global.m_InterstitialAd);
+
+    public void requestInterstitialAd2() => requestInterstitial(Global.m_InterstitialAd2);
+
+    public void showInterstitial()
+    {
+        if (Global.m_InterstitialAd is { } ad && ad.IsLoaded())
+        {
+            s_AdClient?.SetApplicationMuted(true);
+            ad.Show();
+            return;
+        }
+        Host.Log.Write("admob: Interstitial is not ready yet.");
+        requestInterstitialAd();
+    }
+
+    public void showInterstitial2()
+    {
+        if (Global.m_InterstitialAd2 is { } ad && ad.IsLoaded())
+        {
+            s_AdClient?.SetApplicationMuted(true);
+            ad.Show();
+            return;
+        }
+        Host.Log.Write("admob: Interstitial is not ready yet.");
+        requestInterstitialAd2();
+    }
+
+    public void showBannerAd1() => Global.m_BannerAd1?.Show();
+
+    public void hideBannerAd1() => Global.m_BannerAd1?.Hide();
+
+    public void showBannerAd2() => Global.m_BannerAd2?.Show();
+
+    public void hideBannerAd2() => Global.m_BannerAd2?.Hide();
+
+    /// <summary>The pacing check: 1 once more than 60 s of play have passed since the last interstitial (and the count restarts), else 0.</summary>
+    public int checkInterstitialShow()
+    {
+        if (Global.m_TimeCountForInterstitialShow > 60.0f)
+        {
+            Global.m_InterstitialShowFlag = 1;
+            Global.m_TimeCountForInterstitialShow = 0;
+            return 1;
+        }
+        Global.m_InterstitialShowFlag = 0;
+        return 0;
+    }
+
+    public void HandleAdLoaded1(object? sender, EventArgs args) => Host.Log.Write("admob: received banner ad");
+
+    public void HandleAdFailedToLoad1(object? sender, AdFailedToLoadEventArgs args) => Host.Log.Write("admob: failed to receive ad: " + args.Message);
+
+    public void HandleAd2Loaded(object? sender, EventArgs args) => Host.Log.Write("admob: received banner ad2");
+
+    public void HandleAd2FailedToLoad(object? sender, AdFailedToLoadEventArgs args) => Host.Log.Write("admob: failed to receive ad2: " + args.Message);
+
+    public void HandleInterstitialLoaded(object? sender, EventArgs args) => Host.Log.Write("admob: received interstitial ad");
+
+    public void HandleInterstitialFailedToLoad(object? sender, AdFailedToLoadEventArgs args) =>
+        Host.Log.Write("admob: failed to receive interstitial ad: " + args.Message);
+
+    public void HandleInterstitialClosed(object? sender, EventArgs args)
+    {
+        Host.Log.Write("admob: closed interstitial ad");
+        Global.m_InterstitialAd?.Destroy();
+        newInterstitialAd();
+        requestInterstitialAd();
+    }
+
+    public void HandleInterstitial2Loaded(object? sender, EventArgs args) => Host.Log.Write("admob: received interstitial ad");
+
+    public void HandleInterstitial2FailedToLoad(object? sender, AdFailedToLoadEventArgs args) =>
+        Host.Log.Write("admob: failed to receive interstitial ad: " + args.Message);
+
+    public void HandleInterstitial2Closed(object? sender, EventArgs args)
+    {
+        Host.Log.Write("admob: closed interstitial ad");
+        Global.m_InterstitialAd2?.Destroy();
+        newInterstitialAd2();
+        requestInterstitialAd2();
+    }
+
+    /// <summary>Shows and hides the two banners for a newly recorded game state.</summary>
+    private void applyBannersForGameState(Constants.GameState _gameState)
+    {
+        switch (_gameState)
+        {
+            case Constants.GameState.PAUSE:
+            case Constants.GameState.GAME_CLEAR:
+                hideBannerAd1();
+                showBannerAd2();
+                break;
+            case Constants.GameState.AD_SHOW:
+                showBannerAd1();
+                hideBannerAd2();
+                break;
+            case Constants.GameState.PLAYING:
+            case Constants.GameState.GAME_OVER:
+            case Constants.GameState.START_CONFIRM:
+            case Constants.GameState.SELECT_LEVEL:
+            case Constants.GameState.MAIN_MENU:
+                hideBannerAd1();
+                hideBannerAd2();
+                break;
+        }
+    }
+
+    /// <summary>A fresh request naming the two fixed test devices and then the controller's own.</summary>
+    private AdRequest buildAdRequest() => new AdRequest.Builder()
+        .AddTestDevice(AdUnits.TestDevice1)
+        .AddTestDevice(AdUnits.TestDevice2)
+        .AddTestDevice(m_AdmobTestDevice1)
+        .Build();
+
+    private void requestInterstitial(IInterstitialAd? ad)
+    {
+        if (ad is null)
+            return;
+        if (ad.IsLoaded())
+        {
+            Host.Log.Write("admob: interstitial ad is already loaded");
+            return;
+        }
+        Host.Log.Write("admob: request interstitial ad");
+        ad.LoadAd(buildAdRequest());
+    }
+}
