@@ -93,6 +93,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The exit report and the sections the game adds to it.</summary>
     public RunReport Report { get; } = new();
 
+    /// <summary>The real-time clock of the frame loop.</summary>
+    public IClock Clock => _platform.Clock;
+
     /// <summary>The renderer this engine draws with.</summary>
     public IRenderer Renderer => _platform.Renderer;
 

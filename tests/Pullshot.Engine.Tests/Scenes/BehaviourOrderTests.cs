@@ -1,0 +1,114 @@
+using Pullshot.Engine.Hosting;
+using Pullshot.Engine.Scenes;
+using Pullshot.Engine.Tests.Support;
+
+namespace Pullshot.Engine.Tests.Scenes;
+
+public sealed class BehaviourOrderTests
+{
+    [Fact]
+    public void Behaviours_start_before_their_first_update_in_file_order_parents_first()
+    {
+        var journal = new List<string>();
+        using var host = TestHost.Create(new CodeSceneSource().Add("S", h =>
+        [
+            Objects.Make(h, "P", components: new Probe { Journal = journal })
+                .WithChildren(Objects.Make(h, "C", components: new Probe { Journal = journal })),
+            Objects.Make(h, "Q", components: new Probe { Journal = journal }),
+        ]));
+        host.Scenes.Load("S");
+        host.Step();
+
+        Assert.Equal(["P.start@1", "C.start@1", "Q.start@1"], journal.Where(j => j.Contains("start")));
+        var updates = journal.Where(j => j.Contains("update")).ToList();
+        Assert.Equal(["P.update@1", "C.update@1", "Q.update@1"], updates);
+        Assert.True(journal.IndexOf("Q.start@1") < journal.IndexOf("P.update@1"));
+    }
+
+    [Fact]
+    public void An_object_made_during_an_update_starts_before_the_frame_ends_and_updates_from_the_next_frame()
+    {
+        var journal = new List<string>();
+        Probe? made = null;
+        using var host = TestHost.Create(new CodeSceneSource().Add("S", h =>
+        [
+            Objects.Make(h, "Maker", components: new Probe
+            {
+                Journal = journal,
+                OnUpdate = p =>
+                {
+                    if (p.Host.FrameCount == 2)
+                        made = p.Host.Scenes.CreateObject("Made").AddComponent(new Probe { Journal = journal }) as Probe;
+                },
+            }),
+        ]));
+        host.Scenes.Load("S");
+        host.Step(2);
+
+        Assert.NotNull(made);
+        Assert.Equal(1, made!.Starts);
+        Assert.Equal(0, made.Updates);
+        Assert.Contains("Made.start@2", journal);
+
+        host.Step();
+        Assert.Equal(1, made.Updates);
+        Assert.Equal(1, made.Starts);
+    }
+
+    [Fact]
+    public void Inactive_objects_start_only_once_they_are_activated()
+    {
+        var probe = new Probe();
+        using var host = TestHost.Create(new CodeSceneSource().Add("S", h =>
+        {
+            var o = Objects.Make(h, "Sleeper", components: probe);
+            o.SetActive(false);
+            return [o];
+        }));
+        host.Scenes.Load("S");
+        host.Step(3);
+        Assert.Equal(0, probe.Starts);
+        Assert.Null(host.Scenes.Find("Sleeper"));
+
+        probe.Object.SetActive(true);
+        host.Step();
+
+        Assert.Equal(1, probe.Starts);
+        Assert.Equal(1, probe.Updates);
+        Assert.Same(probe.Object, host.Scenes.Find("Sleeper"));
+    }
+
+    [Fact]
+    public void Pause_and_resume_reach_every_behaviour_once_per_change_and_shutdown_pauses_first()
+    {
+        var probe = new Probe();
+        using var host = TestHost.Create(new CodeSceneSource().Add("S", h => [Objects.Make(h, "Listener", components: probe)]));
+        host.Scenes.Load("S");
+        host.Step();
+        host.SetBackground(true);
+        host.Step(3);
+        host.SetBackground(false);
+        host.Step();
+        host.Shutdown();
+        host.Shutdown();
+
+        Assert.Equal([true, false, true], probe.Pauses);
+    }
+
+    [Fact]
+    public void An_exception_in_game_code_is_logged_and_the_frame_goes_on()
+    {
+        var after = new Probe();
+        using var host = TestHost.Create(new CodeSceneSource().Add("S", h =>
+        [
+            Objects.Make(h, "Faulty", components: new Probe { OnUpdate = _ => throw new InvalidOperationException("boom") }),
+            Objects.Make(h, "After", components: after),
+        ]));
+        host.Scenes.Load("S");
+        host.Step(2);
+
+        Assert.Equal(2, after.Updates);
+        Assert.Equal(2, host.ErrorCount);
+        Assert.Contains(host.Log.Lines, l => l.StartsWith("error in Probe.Update on 'Faulty': InvalidOperationException: boom", StringComparison.Ordinal));
+    }
+}
