@@ -28,6 +28,7 @@ public sealed class GameHost : IDisposable
     private bool _inBackground;
     private bool _forcedBackground;
     private bool _pauseSentAtShutdown;
+    private bool _inputBackground;
 
     /// <summary>Makes an engine on a platform, with scenes from <paramref name="scenes"/> and resources from <paramref name="resources"/>.</summary>
     public GameHost(Platform platform, ISceneSource scenes, IResources resources, Storage storage, DebugLog log, int? seed = null)
@@ -278,8 +279,6 @@ public sealed class GameHost : IDisposable
         _inputBackground = _input.InBackground;
     }
 
-    private bool _inputBackground;
-
     private void Draw()
     {
         _frame.Clear();
@@ -315,12 +314,4 @@ public sealed class GameHost : IDisposable
         _platform.Audio.Dispose();
         Log.Dispose();
     }
-}
-
-/// <summary>Which behaviour callback the engine is making.</summary>
-internal enum BehaviourCall
-{
-    Start,
-    Update,
-    FixedUpdate,
 }
