@@ -1,0 +1,16 @@
+namespace Pullshot.Engine.Content;
+
+/// <summary>One component entry: its type, the fields it sets and, for buttons, what a click calls.</summary>
+internal sealed class ComponentDefinition
+{
+    public required ComponentType Type { get; init; }
+
+    public required ContentPlace Place { get; init; }
+
+    /// <summary>On a template instance: which of the template's components of this type to change (0 = first).</summary>
+    public int? Index { get; init; }
+
+    public IReadOnlyList<FieldAssignment> Fields { get; init; } = [];
+
+    public ButtonBinding? OnClick { get; init; }
+}

@@ -1,0 +1,152 @@
+using System.Runtime.CompilerServices;
+using Pullshot.Engine.Application;
+using Pullshot.Engine.Audio;
+using Pullshot.Engine.Hosting;
+using Pullshot.Engine.Rendering;
+using Pullshot.Engine.Scenes;
+
+namespace Pullshot.Engine.Content;
+
+/// <summary>Scenes and resources read from the content folder (YAML, PNG, WAV/OGG); every file is parsed once, objects are made fresh.</summary>
+/// <remarks>
+/// The folder is listed once, when the library is made: scene names and resource paths are looked
+/// up in that listing and nothing else is opened. Faulty content raises a <see cref="ContentException"/>
+/// naming the file, line and field; see docs/content.md for the formats.
+/// </remarks>
+public sealed class ContentLibrary : ISceneSource, IResources
+{
+    /// <summary>The folder of object templates, checked by <see cref="ValidateAll"/>.</summary>
+    public const string TemplateFolder = "Prefabs";
+
+    /// <summary>The folder of block materials, checked by <see cref="ValidateAll"/>.</summary>
+    public const string MaterialFolder = "BlockMaterials";
+
+    private readonly ContentCatalogue _catalogue;
+    private readonly ResourceStore _resources;
+    private readonly DefinitionStore _definitions;
+    private readonly ConditionalWeakTable<GameHost, object> _applied = new();
+    private ContentSettings? _settings;
+
+    /// <summary>Lists <paramref name="contentFolder"/>; components are looked up in <paramref name="components"/> (engine components only when null).</summary>
+    /// <exception cref="ContentException">The folder does not exist.</exception>
+    public ContentLibrary(string contentFolder, ComponentRegistry? components = null)
+    {
+        _catalogue = new ContentCatalogue(contentFolder);
+        Components = components ?? new ComponentRegistry();
+        _resources = new ResourceStore(_catalogue, BuildTemplate);
+        _definitions = new DefinitionStore(_catalogue, Components, _resources, () => Settings);
+    }
+
+    /// <summary>The content folder's full path.</summary>
+    public string Root => _catalogue.Root;
+
+    /// <summary>The component types content may name; register the game's behaviours here before building.</summary>
+    public ComponentRegistry Components { get; }
+
+    /// <summary>Every scene name, as the files spell them, sorted.</summary>
+    public IReadOnlyList<string> SceneNames => _catalogue.SceneNames;
+
+    private ContentSettings Settings => _settings ??= ReadSettings();
+
+    /// <inheritdoc/>
+    public bool TryResolve(string name, out string canonicalName) => _catalogue.TryResolveScene(name, out canonicalName);
+
+    /// <inheritdoc/>
+    /// <remarks>Also applies the settings' layers to <paramref name="host"/> the first time.</remarks>
+    public IReadOnlyList<SceneObject> Build(string canonicalName, GameHost host)
+    {
+        var file = _catalogue.SceneFile(canonicalName)
+            ?? throw new ContentException($"{ContentCatalogue.SceneFolder}/{canonicalName}.yaml", 0, null, "there is no such scene");
+        return Guard(file, () =>
+        {
+            var roots = _definitions.Scene(file);
+            ApplyOnce(host);
+            return new ObjectBuilder(host).BuildScene(roots, $"the scene '{canonicalName}'");
+        });
+    }
+
+    /// <inheritdoc/>
+    /// <remarks>Null when the path is not a safe relative path or names no file; a faulty file raises <see cref="ContentException"/>.</remarks>
+    public ObjectTemplate? LoadTemplate(string path)
+    {
+        var template = _resources.FindTemplate(path, out _);
+        if (template is not null)
+        {
+            var file = _resources.TemplateFile(path, out _)!;
+            Guard(file, () => _definitions.Template(file));
+        }
+        return template;
+    }
+
+    /// <inheritdoc/>
+    public Sprite? LoadSprite(string path) => Guard(path, () => _resources.FindSprite(path, out _));
+
+    /// <inheritdoc/>
+    public Material? LoadMaterial(string path) => Guard(path, () => _resources.FindMaterial(path, out _));
+
+    /// <inheritdoc/>
+    public SoundClip? LoadSound(string path) => _resources.FindSound(path, out _);
+
+    /// <inheritdoc/>
+    public string? GetSetting(string key) => Settings.Get(key);
+
+    /// <summary>Names the host's physics layers and sets which pairs collide, as settings.yaml says.</summary>
+    /// <remarks><see cref="Build"/> does this on its first scene for a host; call it earlier when code makes objects first.</remarks>
+    public void ApplyTo(GameHost host)
+    {
+        Guard(ContentSettings.FileName, () => Settings).ApplyTo(host.Physics.Layers);
+        _applied.AddOrUpdate(host, this);
+    }
+
+    /// <summary>Reads every scene, template and material and every resource they name, building each once; throws the first <see cref="ContentException"/>.</summary>
+    /// <remarks>Meant for start-up, so that a faulty file is reported before the game runs. Later builds reuse what was parsed.</remarks>
+    public void ValidateAll()
+    {
+        if (_catalogue.Clashes.Count > 0)
+            throw new ContentException(_catalogue.Clashes[0].File, 0, null, _catalogue.Clashes[0].Problem);
+        _ = Guard(ContentSettings.FileName, () => Settings);
+        using var host = new GameHost(Platform.Headless(), this, this,
+            new Storage(Path.Combine(Path.GetTempPath(), "pullshot-content-check")), new DebugLog(console: null));
+        foreach (var scene in SceneNames)
+            Build(scene, host);
+        foreach (var file in _catalogue.FilesUnder(TemplateFolder, ".yaml"))
+            BuildTemplate(file, host);
+        Guard(MaterialFolder, () => _resources.LoadMaterialsUnder(MaterialFolder));
+    }
+
+    private SceneObject BuildTemplate(string file, GameHost host) => Guard(file, () =>
+    {
+        var root = _definitions.Template(file);
+        ApplyOnce(host);
+        return new ObjectBuilder(host).BuildTemplate(root);
+    });
+
+    private void ApplyOnce(GameHost host)
+    {
+        if (!_applied.TryGetValue(host, out _))
+            ApplyTo(host);
+    }
+
+    private ContentSettings ReadSettings()
+    {
+        var file = _catalogue.Find(Path.GetFileNameWithoutExtension(ContentSettings.FileName), [".yaml"], out _);
+        return file is null
+            ? ContentSettings.Defaults()
+            : ContentSettings.Read(YamlFile.Load(_catalogue.FullPath(file), file));
+    }
+
+    private static void Guard(string file, Action action) => Guard(file, () => { action(); return 0; });
+
+    /// <summary>Lets content errors through and turns anything else into one, so no parser or reflection error reaches the game.</summary>
+    private static T Guard<T>(string file, Func<T> action)
+    {
+        try
+        {
+            return action();
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            throw new ContentException(file, 0, null, $"cannot be loaded: {e.GetType().Name}: {e.Message}");
+        }
+    }
+}

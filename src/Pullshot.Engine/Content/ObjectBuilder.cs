@@ -1,0 +1,115 @@
+using System.Reflection;
+using Pullshot.Engine.Scenes;
+using Pullshot.Engine.UI;
+
+namespace Pullshot.Engine.Content;
+
+/// <summary>Makes fresh, not yet live objects from definitions: a scene's roots or one template copy.</summary>
+internal sealed class ObjectBuilder(GameHost host)
+{
+    public List<SceneObject> BuildScene(IReadOnlyList<ObjectDefinition> roots, string description)
+    {
+        var scope = new BuildScope(description);
+        var built = new List<SceneObject>(roots.Count);
+        foreach (var definition in roots)
+        {
+            var root = Build(definition, null, scope);
+            scope.AddRoot(root);
+            built.Add(root);
+        }
+        scope.Resolve();
+        return built;
+    }
+
+    /// <summary>One copy of a template; its own references are settled at once, before any overrides of an instance.</summary>
+    public SceneObject BuildTemplate(ObjectDefinition root)
+    {
+        var scope = new BuildScope($"the template '{root.Place.File}'");
+        var obj = Build(root, null, scope);
+        scope.AddRoot(obj);
+        scope.Resolve();
+        return obj;
+    }
+
+    private SceneObject Build(ObjectDefinition definition, Transform? parent, BuildScope scope)
+    {
+        var obj = definition.Template is { } template ? BuildTemplate(template) : new SceneObject(host, definition.Name!);
+        if (parent is not null)
+            obj.Transform.SetParent(parent, worldPositionStays: false);
+        Apply(definition, obj);
+        foreach (var component in definition.Components)
+        {
+            if (definition.Template is null)
+                SetFields(Add(obj, component), component, scope);
+            else
+                Override(obj, component, scope);
+        }
+        foreach (var child in definition.Children)
+            Build(child, obj.Transform, scope);
+        return obj;
+    }
+
+    private static void Apply(ObjectDefinition definition, SceneObject obj)
+    {
+        if (definition.Name is { } name)
+            obj.Name = name;
+        if (definition.Tag is { } tag)
+            obj.Tag = tag;
+        if (definition.Layer is { } layer)
+            obj.Layer = layer;
+        if (definition.Active is { } active)
+            obj.SetActive(active);
+        if (definition.Position is { } position)
+            obj.Transform.LocalPosition = position;
+        if (definition.Rotation is { } rotation)
+            obj.Transform.LocalRotation = rotation;
+        if (definition.Scale is { } scale)
+            obj.Transform.LocalScale = scale;
+    }
+
+    /// <summary>Merges an instance's component entry into the template's component of that type, or adds it when the template has none.</summary>
+    private static void Override(SceneObject obj, ComponentDefinition definition, BuildScope scope)
+    {
+        var same = obj.Components.Where(c => c.GetType() == definition.Type.Type).ToList();
+        Component target;
+        if (definition.Index is { } index)
+        {
+            if (index >= same.Count)
+                throw definition.Place.WithField("index").Error(
+                    $"the template has {same.Count} {definition.Type.Name} component(s); index {index} is past the last");
+            target = same[index];
+        }
+        else
+        {
+            target = same.Count > 0 ? same[0] : Add(obj, definition);
+        }
+        SetFields(target, definition, scope);
+    }
+
+    private static Component Add(SceneObject obj, ComponentDefinition definition)
+    {
+        Component component;
+        try
+        {
+            component = (Component)Activator.CreateInstance(definition.Type.Type)!;
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            throw definition.Place.Error($"making a {definition.Type.Name} failed: {e.InnerException.Message}");
+        }
+        return obj.AddComponent(component);
+    }
+
+    private static void SetFields(Component component, ComponentDefinition definition, BuildScope scope)
+    {
+        foreach (var field in definition.Fields)
+        {
+            if (field.Value.NeedsObjects)
+                scope.DeferField(component, field);
+            else
+                field.Member.Set(component, field.Value.Make(scope), field.Place);
+        }
+        if (definition.OnClick is { } binding)
+            scope.DeferBinding((UiButton)component, binding);
+    }
+}
