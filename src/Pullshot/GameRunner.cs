@@ -1,0 +1,152 @@
+using System.Runtime.InteropServices;
+using Pullshot.Engine;
+using Pullshot.Engine.Application;
+using Pullshot.Engine.Content;
+using Pullshot.Engine.Hosting;
+using Pullshot.Engine.Raylib;
+using Pullshot.Game;
+using Pullshot.Scripting;
+
+namespace Pullshot;
+
+/// <summary>Builds the engine for the command line's options and runs the game until it ends.</summary>
+public static class GameRunner
+{
+    /// <summary>Runs the game; returns the process exit code (0, or 2 for bad content, input or options).</summary>
+    public static int Run(ProgramOptions options, TextWriter console)
+    {
+        using var log = new DebugLog(console);
+        if (options.LogFile is not null && !log.OpenFile(options.LogFile))
+            return Program.BadInput;
+
+        var contentDir = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        if (!Directory.Exists(contentDir))
+        {
+            console.WriteLine($"pullshot: the content folder '{contentDir}' does not exist");
+            return Program.BadInput;
+        }
+        var dataDir = Path.GetFullPath(options.DataDir ?? Storage.DefaultDataFolder("pullshot"));
+
+        ContentLibrary content;
+        InputScript? script = null;
+        try
+        {
+            var registry = new ComponentRegistry();
+            PullshotGame.RegisterComponents(registry);
+            registry.RegisterAssembly(typeof(GameRunner).Assembly);
+            content = new ContentLibrary(contentDir, registry);
+            content.ValidateAll();
+            if (options.InputFile is not null)
+                script = InputScript.Load(options.InputFile);
+        }
+        catch (ContentException e)
+        {
+            console.WriteLine($"pullshot: {e.Message}");
+            return Program.BadInput;
+        }
+        catch (ScriptException e)
+        {
+            console.WriteLine($"pullshot: {e.Message}");
+            return Program.BadInput;
+        }
+
+        Platform platform;
+        if (options.Headless)
+        {
+            platform = Platform.Headless(options.Width, options.Height);
+        }
+        else
+        {
+            platform = RaylibPlatform.Create(new RaylibOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Title = "Pullshot",
+                FontFile = Path.Combine(contentDir, "Fonts", "Roboto-Bold.ttf"),
+            }, log);
+        }
+        ScriptedInput? scripted = null;
+        if (script is not null)
+        {
+            scripted = new ScriptedInput(script, platform.Input);
+            platform = platform with { Input = scripted };
+        }
+        platform = platform with { Urls = options.Headless ? new RecordingUrlOpener(log) : new DesktopUrlOpener(log) };
+
+        using var host = new GameHost(platform, content, content, new Storage(dataDir), log, options.Seed);
+        content.ApplyTo(host);
+        scripted?.Attach(host);
+        PullshotGame.Install(host, options.Level);
+
+        if (!host.Scenes.Load(options.Scene))
+        {
+            console.WriteLine($"pullshot: '{options.Scene}' is not a scene of this game");
+            return Program.BadInput;
+        }
+
+        using var stop = new StopSignal();
+        var exitCode = 0;
+        try
+        {
+            while (!host.CloseRequested && !stop.Requested && (options.Frames is null || host.FrameCount < options.Frames))
+                host.RunFrame();
+        }
+        catch (ContentException e)
+        {
+            console.WriteLine($"pullshot: {e.Message}");
+            exitCode = Program.BadInput;
+        }
+        catch (ScriptException e)
+        {
+            console.WriteLine($"pullshot: {e.Message}");
+            exitCode = Program.BadInput;
+        }
+
+        if (options.ScreenshotFile is not null && !options.Headless && !host.Renderer.SaveScreenshot(Path.GetFullPath(options.ScreenshotFile)))
+            console.WriteLine($"pullshot: could not save the screenshot '{options.ScreenshotFile}'");
+        host.Shutdown();
+        if (options.ReportFile is not null)
+            WriteReport(host, options.ReportFile, console);
+        return exitCode;
+    }
+
+    private static void WriteReport(GameHost host, string path, TextWriter console)
+    {
+        try
+        {
+            File.WriteAllText(path, host.Report.Write(host));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            console.WriteLine($"pullshot: could not write the report '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>Turns Ctrl+C and SIGTERM into a normal stop, so the game is paused (and saves) before it exits.</summary>
+    private sealed class StopSignal : IDisposable
+    {
+        private readonly PosixSignalRegistration _term;
+        private readonly PosixSignalRegistration _interrupt;
+        private volatile bool _requested;
+
+        public StopSignal()
+        {
+            _term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+            _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        }
+
+        public bool Requested => _requested;
+
+        private void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            _requested = true;
+        }
+
+        public void Dispose()
+        {
+            _term.Dispose();
+            _interrupt.Dispose();
+        }
+    }
+}

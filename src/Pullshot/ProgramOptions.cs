@@ -1,0 +1,44 @@
+namespace Pullshot;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record ProgramOptions
+{
+    /// <summary>Run without a window, on a virtual clock.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames (the game is paused first, so it saves).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>The first scene.</summary>
+    public string Scene { get; init; } = "MainMenuScene";
+
+    /// <summary>Start in this level number through the game's own level loading.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The persistent data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The content folder.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>Window or headless viewport width.</summary>
+    public int Width { get; init; } = 540;
+
+    /// <summary>Window or headless viewport height.</summary>
+    public int Height { get; init; } = 960;
+
+    /// <summary>A scripted input file.</summary>
+    public string? InputFile { get; init; }
+
+    /// <summary>Where to save a PNG of the last frame (windowed).</summary>
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>Where to copy the debug log.</summary>
+    public string? LogFile { get; init; }
+
+    /// <summary>Where to write the JSON report at exit.</summary>
+    public string? ReportFile { get; init; }
+
+    /// <summary>Seed of the random source.</summary>
+    public int? Seed { get; init; }
+}

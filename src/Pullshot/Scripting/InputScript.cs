@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Numerics;
+using Pullshot.Engine.Input;
+
+namespace Pullshot.Scripting;
+
+/// <summary>A parsed input script: one event per line, "#" starts a comment.</summary>
+/// <remarks>
+/// Lines: "F down X Y", "F move X Y", "F up X Y" (viewport pixels from the bottom-left),
+/// "F tap HANDLER", "F tap-name NAME", "F key KEY", "F background", "F foreground".
+/// </remarks>
+public sealed class InputScript
+{
+    private InputScript(string file, IReadOnlyList<ScriptEvent> events)
+    {
+        File = file;
+        Events = events;
+    }
+
+    /// <summary>The file the script came from, for messages.</summary>
+    public string File { get; }
+
+    /// <summary>Events sorted by frame, file order kept within a frame.</summary>
+    public IReadOnlyList<ScriptEvent> Events { get; }
+
+    /// <summary>Reads a script file; a bad line throws <see cref="ScriptException"/> naming it.</summary>
+    public static InputScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = System.IO.File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException($"{path}: cannot read the input script: {e.Message}");
+        }
+        return Parse(path, text);
+    }
+
+    /// <summary>Parses script text; <paramref name="file"/> names it in messages.</summary>
+    public static InputScript Parse(string file, string text)
+    {
+        var events = new List<ScriptEvent>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var hash = line.IndexOf('#');
+            if (hash >= 0)
+                line = line[..hash];
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0)
+                continue;
+            events.Add(ParseLine(file, i + 1, parts));
+        }
+        // A stable sort keeps the file's order for events of the same frame.
+        var sorted = events.OrderBy(e => e.Frame).ToList();
+        return new InputScript(file, sorted);
+    }
+
+    private static ScriptEvent ParseLine(string file, int lineNumber, string[] parts)
+    {
+        string Where() => $"{file}:{lineNumber}";
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+            throw new ScriptException($"{Where()}: '{parts[0]}' is not a frame number (1 or more)");
+        if (parts.Length < 2)
+            throw new ScriptException($"{Where()}: a verb must follow the frame number");
+        var verb = parts[1].ToLowerInvariant();
+        switch (verb)
+        {
+            case "down" or "move" or "up":
+                if (parts.Length != 4)
+                    throw new ScriptException($"{Where()}: '{verb}' takes X and Y");
+                var x = ParseCoordinate(parts[2], Where);
+                var y = ParseCoordinate(parts[3], Where);
+                var v = verb == "down" ? ScriptVerb.Down : verb == "move" ? ScriptVerb.Move : ScriptVerb.Up;
+                return new ScriptEvent(frame, v, new Vector2(x, y), null, lineNumber);
+            case "tap" or "tap-name":
+                if (parts.Length != 3)
+                    throw new ScriptException($"{Where()}: '{verb}' takes one name");
+                return new ScriptEvent(frame, verb == "tap" ? ScriptVerb.Tap : ScriptVerb.TapName, default, parts[2], lineNumber);
+            case "key":
+                if (parts.Length != 3)
+                    throw new ScriptException($"{Where()}: 'key' takes one key name");
+                if (!Enum.TryParse<Key>(parts[2], ignoreCase: true, out var key) || key == Key.None)
+                    throw new ScriptException($"{Where()}: unknown key '{parts[2]}' (known: Escape, F11, Space, Enter)");
+                return new ScriptEvent(frame, ScriptVerb.Key, default, key.ToString(), lineNumber);
+            case "background" or "foreground":
+                if (parts.Length != 2)
+                    throw new ScriptException($"{Where()}: '{verb}' takes nothing more");
+                return new ScriptEvent(frame, verb == "background" ? ScriptVerb.Background : ScriptVerb.Foreground, default, null, lineNumber);
+            default:
+                throw new ScriptException($"{Where()}: unknown verb '{parts[1]}' (known: down, move, up, tap, tap-name, key, background, foreground)");
+        }
+    }
+
+    private static float ParseCoordinate(string text, Func<string> where)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+            throw new ScriptException($"{where()}: '{text}' is not a number");
+        return value;
+    }
+}
