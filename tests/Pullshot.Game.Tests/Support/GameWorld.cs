@@ -35,7 +35,7 @@ public sealed class GameWorld : IDisposable
     /// <param name="makeAds">Makes the advertising client for the host, or null for none.</param>
     /// <param name="soundSources">How many sound sources the controller template carries.</param>
     public static GameWorld Start(Action<string>? prepareData = null, Func<GameHost, IAdClient>? makeAds = null, int soundSources = 3,
-        Action<CodeSceneSource>? extraScenes = null)
+        Action<CodeSceneSource>? extraScenes = null, IInputDevice? input = null)
     {
         ResetProcessState();
         var dataDir = Path.Combine(Path.GetTempPath(), "pullshot-game-" + Guid.NewGuid().ToString("N"));
@@ -71,7 +71,7 @@ public sealed class GameWorld : IDisposable
             resources.Settings["ads.other." + placement] = "ca-app-pub-2222222222222222/000000000" + placement.Length;
         }
 
-        var host = new GameHost(Platform.Headless(), scenes, resources, new Storage(dataDir), new DebugLog(console: null), seed: 7);
+        var host = new GameHost(Platform.Headless(input: input), scenes, resources, new Storage(dataDir), new DebugLog(console: null), seed: 7);
         GameControllerScript.s_AdClient = makeAds?.Invoke(host);
         host.AfterFirstSceneLoad += GameControllerScript.startUp;
         host.Scenes.Load("MainMenuScene");
