@@ -5,7 +5,8 @@ namespace Pullshot.Engine.Rendering;
 /// <summary>Keeps the renderers and cameras of live objects and turns them into the world part of a frame.</summary>
 public sealed class RenderingSystem
 {
-    private static readonly DrawOrderComparer OrderComparer = new();
+    // A cached delegate: sorting through an IComparer would allocate a new Comparison every frame.
+    private static readonly Comparison<DrawItem> ByDrawOrder = CompareDrawOrder;
     private readonly GameHost _host;
     private readonly List<SpriteRenderer> _renderers = new(2048);
     private readonly List<Camera> _cameras = new();
@@ -90,15 +91,12 @@ public sealed class RenderingSystem
                 Sequence = _sequence++,
             });
         }
-        frame.World.Sort(OrderComparer);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.World).Sort(ByDrawOrder);
     }
 
-    private sealed class DrawOrderComparer : IComparer<DrawItem>
+    private static int CompareDrawOrder(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            var byOrder = a.Order.CompareTo(b.Order);
-            return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
-        }
+        var byOrder = a.Order.CompareTo(b.Order);
+        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
     }
 }

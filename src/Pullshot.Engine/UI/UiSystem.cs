@@ -14,7 +14,8 @@ namespace Pullshot.Engine.UI;
 /// </remarks>
 public sealed class UiSystem
 {
-    private static readonly CanvasOrderComparer CanvasComparer = new();
+    // A cached delegate: sorting through an IComparer would allocate a new Comparison every frame.
+    private static readonly Comparison<UiCanvas> ByCanvasOrder = CompareCanvasOrder;
     private readonly GameHost _host;
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<UiButton> _buttons = new();
@@ -199,18 +200,15 @@ public sealed class UiSystem
     private void SortCanvases()
     {
         if (_canvases.Count > 1)
-            _canvases.Sort(CanvasComparer);
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_canvases).Sort(ByCanvasOrder);
     }
 
-    private sealed class CanvasOrderComparer : IComparer<UiCanvas>
+    private static int CompareCanvasOrder(UiCanvas a, UiCanvas b)
     {
-        public int Compare(UiCanvas? a, UiCanvas? b)
-        {
-            var c = a!.SortingOrder.CompareTo(b!.SortingOrder);
-            if (c != 0)
-                return c;
-            c = (a.Object.Scene?.LoadOrder ?? 0).CompareTo(b.Object.Scene?.LoadOrder ?? 0);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
+        var c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0)
+            return c;
+        c = (a.Object.Scene?.LoadOrder ?? 0).CompareTo(b.Object.Scene?.LoadOrder ?? 0);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 }
