@@ -4,7 +4,7 @@ using Pullshot.Engine.Scenes;
 namespace Pullshot.Engine.Physics;
 
 /// <summary>A solid contact that began: who was touched and where.</summary>
-/// <remarks>The engine reuses instances between events; keep what you need, not the object.</remarks>
+/// <remarks>The engine reuses one instance for every event; keep what you need, not the object.</remarks>
 public sealed class Collision
 {
     private readonly Vector2[] _points = new Vector2[2];
@@ -21,8 +21,11 @@ public sealed class Collision
     /// <summary>The other party's rigid body, or null.</summary>
     public RigidBody? OtherRigidBody => OtherCollider.AttachedRigidBody;
 
-    /// <summary>Relative velocity at the contact, in world units per second.</summary>
+    /// <summary>This side's velocity minus the other party's at the contact, in world units per second, as it was before the contact was resolved.</summary>
     public Vector2 RelativeVelocity { get; internal set; }
+
+    /// <summary>The contact normal in world space, pointing from the other party towards this side.</summary>
+    public Vector2 Normal { get; internal set; }
 
     /// <summary>Number of contact points (1 or 2).</summary>
     public int ContactCount { get; internal set; }

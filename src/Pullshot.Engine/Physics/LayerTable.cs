@@ -1,6 +1,7 @@
 namespace Pullshot.Engine.Physics;
 
 /// <summary>Up to 32 named physics layers and a symmetric matrix of which pairs collide.</summary>
+/// <remarks>Changing the matrix while objects are live re-filters every collider before the next step.</remarks>
 public sealed class LayerTable
 {
     /// <summary>Most layers.</summary>
@@ -14,6 +15,9 @@ public sealed class LayerTable
         _names[0] = "Default";
         Array.Fill(_collidesWith, uint.MaxValue);
     }
+
+    /// <summary>Grows whenever the matrix changes, so the physics world knows to re-filter.</summary>
+    internal int Version { get; private set; }
 
     /// <summary>The layer index of a name, or -1.</summary>
     public int IndexOf(string name)
@@ -38,6 +42,7 @@ public sealed class LayerTable
     /// <summary>Sets whether two layers collide (both ways).</summary>
     public void SetCollides(int a, int b, bool collide)
     {
+        var before = _collidesWith[a];
         if (collide)
         {
             _collidesWith[a] |= 1u << b;
@@ -48,6 +53,8 @@ public sealed class LayerTable
             _collidesWith[a] &= ~(1u << b);
             _collidesWith[b] &= ~(1u << a);
         }
+        if (_collidesWith[a] != before)
+            Version++;
     }
 
     /// <summary>The bit mask of layers that collide with <paramref name="layer"/>.</summary>

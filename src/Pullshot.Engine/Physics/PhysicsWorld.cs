@@ -1,14 +1,37 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
 using Pullshot.Engine.Scenes;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Pullshot.Engine.Physics;
 
 /// <summary>The bridge to Aether.Physics2D: keeps bodies and transforms in step and dispatches contact events after each step.</summary>
+/// <remarks>
+/// One step (docs/physics.md): re-filter if the layer matrix changed; move bodies and fixtures to
+/// where code and parents put their objects; add each body's gravity and drag; step Aether, which
+/// only queues contact begins; copy body poses to transforms; sweep fast bodies against triggers;
+/// then deliver the queued events, with the world unlocked, so handlers may change anything.
+/// </remarks>
 public sealed class PhysicsWorld
 {
     private readonly GameHost _host;
+    private readonly World _world;
+    private readonly ContactQueue _queue;
+    private readonly ColliderSet _colliders;
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Component> _pendingRemovals = new();
+    private int _layersVersion;
 
-    internal PhysicsWorld(GameHost host) => _host = host;
+    internal PhysicsWorld(GameHost host)
+    {
+        _host = host;
+        // Gravity is per body (scaled), so Aether's own is off.
+        _world = new World(AetherVector2.Zero);
+        _queue = new ContactQueue(host);
+        _world.ContactManager.BeginContact = _queue.OnBeginContact;
+        _colliders = new ColliderSet(_world, Layers);
+    }
 
     /// <summary>Gravity in world units per second squared.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
@@ -16,8 +39,187 @@ public sealed class PhysicsWorld
     /// <summary>Named layers and which pairs collide.</summary>
     public LayerTable Layers { get; } = new();
 
-    internal void OnLayerChanged(SceneObject obj) { }
+    /// <summary>Number of Aether bodies, including the static ones made for colliders without a rigid body.</summary>
+    internal int AetherBodyCount => _world.BodyList.Count;
+
+    /// <summary>Number of colliders that have an Aether fixture.</summary>
+    internal int FixtureCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var body in _world.BodyList)
+                count += body.FixtureList.Count;
+            return count;
+        }
+    }
 
     /// <summary>Runs one step of <paramref name="dt"/> seconds, then the queued contact events.</summary>
-    internal void Step(float dt) { }
+    internal void Step(float dt)
+    {
+        if (Layers.Version != _layersVersion)
+            RefilterAll();
+        BodySync.BeforeStep(_bodies, Gravity, dt);
+        _colliders.BeforeStep();
+        _world.Step(dt);
+        FlushPendingRemovals();
+        BodySync.AfterStep(_bodies);
+        TriggerSweep.Run(_bodies, _colliders.Triggers, _queue);
+        _queue.Dispatch();
+    }
+
+    internal void AddBody(RigidBody rigidBody)
+    {
+        ThrowIfLocked();
+        var velocity = rigidBody.Velocity;
+        var angularVelocity = rigidBody.AngularVelocity;
+        var t = rigidBody.Transform;
+        var position = t.Position;
+        var body = _world.CreateBody(AetherConvert.ToAether(new Vector2(position.X, position.Y)),
+            t.Rotation * AetherConvert.DegToRad, ToAether(rigidBody.BodyType));
+        body.Tag = rigidBody;
+        body.IgnoreGravity = true;
+        body.LinearDamping = 0f;
+        body.AngularDamping = 0f;
+        body.FixedRotation = rigidBody.FreezeRotation;
+        body.IsBullet = rigidBody.ContinuousCollision;
+        body.SleepingAllowed = rigidBody.BodyType != BodyType.Kinematic;
+        rigidBody.Body = body;
+        rigidBody.IsActive = rigidBody.Object.ActiveInHierarchy;
+        BodyMode.Apply(rigidBody, body);
+        rigidBody.SyncedVersion = t.Version;
+        rigidBody.ListIndex = _bodies.Count;
+        _bodies.Add(rigidBody);
+        BodyMass.Apply(rigidBody, body);
+        rigidBody.Velocity = velocity;
+        rigidBody.AngularVelocity = angularVelocity;
+        // Colliders already live below this object now belong to it.
+        _colliders.RefreshOwners(rigidBody.Object);
+    }
+
+    internal void RemoveBody(RigidBody rigidBody)
+    {
+        if (rigidBody.Body is not { } body)
+            return;
+        if (_world.IsLocked)
+        {
+            _pendingRemovals.Add(rigidBody);
+            return;
+        }
+        _colliders.ReleaseBody(rigidBody);
+        rigidBody.KeepValues(body);
+        _world.Remove(body);
+        rigidBody.Body = null;
+        var index = rigidBody.ListIndex;
+        var moved = _bodies[^1];
+        _bodies[index] = moved;
+        moved.ListIndex = index;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        rigidBody.ListIndex = -1;
+    }
+
+    internal void SetBodyActive(RigidBody rigidBody, bool active)
+    {
+        if (rigidBody.Body is not { } body)
+            return;
+        ThrowIfLocked();
+        rigidBody.IsActive = active;
+        BodyMode.Apply(rigidBody, body);
+    }
+
+    internal void ApplyBodyType(RigidBody rigidBody)
+    {
+        var body = rigidBody.Body!;
+        ThrowIfLocked();
+        body.BodyType = ToAether(rigidBody.BodyType);
+        body.SleepingAllowed = rigidBody.BodyType != BodyType.Kinematic;
+        BodyMass.Apply(rigidBody, body);
+    }
+
+    internal void AddCollider(Collider collider)
+    {
+        ThrowIfLocked();
+        collider.IsAttached = true;
+        _colliders.Refresh(collider);
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (_world.IsLocked)
+        {
+            _pendingRemovals.Add(collider);
+            return;
+        }
+        collider.IsAttached = false;
+        _colliders.Refresh(collider);
+    }
+
+    internal void RefreshCollider(Collider collider)
+    {
+        ThrowIfLocked();
+        _colliders.Refresh(collider);
+    }
+
+    internal void RebuildCollider(Collider collider)
+    {
+        ThrowIfLocked();
+        _colliders.Rebuild(collider);
+    }
+
+    internal void OnTriggerFlagChanged(Collider collider)
+    {
+        // A new fixture rather than a flipped flag: contacts start afresh, so an overlap that turns into a trigger is reported.
+        RebuildCollider(collider);
+    }
+
+    internal void OnLayerChanged(SceneObject obj)
+    {
+        ThrowIfLocked();
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider collider)
+                _colliders.ApplyLayer(collider);
+        }
+    }
+
+    internal void OnParentChanged(SceneObject obj)
+    {
+        ThrowIfLocked();
+        _colliders.RefreshOwners(obj);
+    }
+
+    private void RefilterAll()
+    {
+        _layersVersion = Layers.Version;
+        var objects = _host.Scenes.Objects;
+        for (var i = 0; i < objects.Count; i++)
+            OnLayerChanged(objects[i]);
+    }
+
+    private void FlushPendingRemovals()
+    {
+        for (var i = 0; i < _pendingRemovals.Count; i++)
+        {
+            switch (_pendingRemovals[i])
+            {
+                case RigidBody rigidBody: RemoveBody(rigidBody); break;
+                case Collider collider: RemoveCollider(collider); break;
+            }
+        }
+        _pendingRemovals.Clear();
+    }
+
+    private void ThrowIfLocked()
+    {
+        if (_world.IsLocked)
+            throw new InvalidOperationException("Physics objects cannot change while the physics world steps; contact handlers run after the step.");
+    }
+
+    private static AetherBodyType ToAether(BodyType type) => type switch
+    {
+        BodyType.Kinematic => AetherBodyType.Kinematic,
+        BodyType.Static => AetherBodyType.Static,
+        _ => AetherBodyType.Dynamic,
+    };
 }

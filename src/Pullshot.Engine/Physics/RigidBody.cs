@@ -1,22 +1,73 @@
 using System.Numerics;
 using Pullshot.Engine.Scenes;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Pullshot.Engine.Physics;
 
 /// <summary>A body simulated by the physics world at the fixed step. Angles are degrees.</summary>
+/// <remarks>
+/// Before the object is live the properties are plain values; once live, sets go straight to the
+/// Aether body and gets read it back. Gravity and drag are applied by the bridge, per body.
+/// </remarks>
 public sealed class RigidBody : Component
 {
+    private BodyType _bodyType = BodyType.Dynamic;
+    private Vector2 _velocity;
+    private float _angularVelocity;
+    private float _mass = 1f;
+    private bool _freezeRotation;
+    private bool _continuous;
+
     /// <summary>Dynamic, kinematic or static.</summary>
-    public BodyType BodyType { get; set; } = BodyType.Dynamic;
+    public BodyType BodyType
+    {
+        get => _bodyType;
+        set
+        {
+            if (_bodyType == value)
+                return;
+            _bodyType = value;
+            if (Body is not null)
+                Host.Physics.ApplyBodyType(this);
+        }
+    }
 
     /// <summary>Velocity in world units per second.</summary>
-    public Vector2 Velocity { get; set; }
+    public Vector2 Velocity
+    {
+        get => Body is { } body ? AetherConvert.ToNumerics(body.LinearVelocity) : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Body is { } body)
+                body.LinearVelocity = AetherConvert.ToAether(value);
+        }
+    }
 
     /// <summary>Angular velocity in degrees per second, counter-clockwise.</summary>
-    public float AngularVelocity { get; set; }
+    public float AngularVelocity
+    {
+        get => Body is { } body ? body.AngularVelocity * AetherConvert.RadToDeg : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            // Aether's fixed rotation only stops torque; a set spin would still turn the body.
+            if (Body is { } body)
+                body.AngularVelocity = _freezeRotation ? 0f : value * AetherConvert.DegToRad;
+        }
+    }
 
-    /// <summary>Mass in kilograms.</summary>
-    public float Mass { get; set; } = 1f;
+    /// <summary>Mass in kilograms; the rotational inertia follows the colliders' shapes at this mass.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = value;
+            if (Body is { } body)
+                BodyMass.Apply(this, body);
+        }
+    }
 
     /// <summary>Linear drag: v /= 1 + h * drag per step.</summary>
     public float Drag { get; set; }
@@ -28,8 +79,64 @@ public sealed class RigidBody : Component
     public float GravityScale { get; set; } = 1f;
 
     /// <summary>Keeps the body from turning.</summary>
-    public bool FreezeRotation { get; set; }
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            _freezeRotation = value;
+            if (Body is { } body)
+            {
+                body.FixedRotation = value;
+                BodyMass.Apply(this, body);
+            }
+        }
+    }
 
-    /// <summary>Sweeps the body between steps so that it cannot pass through thin colliders.</summary>
-    public bool ContinuousCollision { get; set; }
+    /// <summary>Sweeps the body between steps so that it cannot pass through thin colliders or triggers.</summary>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set
+        {
+            _continuous = value;
+            if (Body is { } body)
+                body.IsBullet = value;
+        }
+    }
+
+    /// <summary>The Aether body while the object is live, else null.</summary>
+    internal AetherBody? Body { get; set; }
+
+    internal int ListIndex { get; set; } = -1;
+
+    /// <summary>True while the object is active in the hierarchy.</summary>
+    internal bool IsActive { get; set; }
+
+    /// <summary>True while the body has no fixture: the bridge moves it and Aether's solver never sees it.</summary>
+    internal bool IsSelfSimulated { get; set; }
+
+    /// <summary>The transform's version when the bridge last wrote or read it.</summary>
+    internal int SyncedVersion { get; set; } = -1;
+
+    /// <summary>The body's position and angle (radians) when the current step began.</summary>
+    internal Vector2 StepStartPosition { get; set; }
+
+    internal float StepStartAngle { get; set; }
+
+    /// <summary>Keeps the last simulated values when the body leaves the world.</summary>
+    internal void KeepValues(AetherBody body)
+    {
+        _velocity = AetherConvert.ToNumerics(body.LinearVelocity);
+        _angularVelocity = body.AngularVelocity * AetherConvert.RadToDeg;
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnAttach() => Host.Physics.AddBody(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDetach() => Host.Physics.RemoveBody(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnActiveChanged(bool activeInHierarchy) => Host.Physics.SetBodyActive(this, activeInHierarchy);
 }

@@ -168,6 +168,8 @@ public sealed class SceneObject
     {
         if (Transform.Parent is not null)
             SetSceneRecursive(this, Transform.Parent.Object.Scene);
+        if (IsLive)
+            Host.Physics.OnParentChanged(this);
         if (IsLive && wasActiveInHierarchy != ActiveInHierarchy)
             NotifyActiveChanged(this, !wasActiveInHierarchy);
     }

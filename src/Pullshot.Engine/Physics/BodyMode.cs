@@ -1,0 +1,21 @@
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+
+namespace Pullshot.Engine.Physics;
+
+/// <summary>Decides who moves a body: Aether, or the bridge itself when the body has no fixture.</summary>
+/// <remarks>
+/// A body without fixtures can touch nothing, so stepping it is plain integration; Aether would still
+/// build an island for it every step. Debris on an inert layer is such a body, a thousand at a time.
+/// The Aether body stays in the world, disabled, and holds the pose and velocities.
+/// </remarks>
+internal static class BodyMode
+{
+    public static void Apply(RigidBody rigidBody, AetherBody body)
+    {
+        var hasFixtures = body.FixtureList.Count > 0;
+        rigidBody.IsSelfSimulated = !hasFixtures;
+        var enabled = rigidBody.IsActive && hasFixtures;
+        if (body.Enabled != enabled)
+            body.Enabled = enabled;
+    }
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Pullshot.Engine.Physics;
+
+/// <summary>One contact that began during a step, kept until the step is over and the world is unlocked.</summary>
+internal struct ContactEvent
+{
+    public Collider A;
+    public Collider B;
+    public bool IsTrigger;
+
+    /// <summary>World normal from A towards B (solid contacts only).</summary>
+    public Vector2 Normal;
+    public Vector2 Point0;
+    public Vector2 Point1;
+    public int PointCount;
+
+    /// <summary>A's velocity minus B's at the first contact point, taken before the solver ran.</summary>
+    public Vector2 RelativeVelocity;
+}
