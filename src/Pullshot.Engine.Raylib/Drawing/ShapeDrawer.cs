@@ -1,0 +1,168 @@
+using System.Numerics;
+using Pullshot.Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Pullshot.Engine.Raylib.Drawing;
+
+/// <summary>Draws rectangles, rounded rectangles, ellipses and triangles, filled or stroked, rotated about their centre, with an optional soft shadow.</summary>
+/// <remarks>
+/// Shapes are built as polygons around the origin and placed with rlgl's matrix, which is the
+/// one way to rotate a rounded rectangle in raylib; every shape goes the same way so they all
+/// rotate alike.
+/// </remarks>
+internal sealed class ShapeDrawer
+{
+    private const int Triangles = 0x0004;
+
+    private readonly Vector2[] _outer = new Vector2[ShapePath.MaxPoints];
+    private readonly Vector2[] _inner = new Vector2[ShapePath.MaxPoints];
+    private readonly Vector2[] _triangle = new Vector2[3];
+
+    /// <summary>Device pixels per viewport pixel (the supersampling factor), for choosing curve segments.</summary>
+    public float PixelScale { get; set; } = 1f;
+
+    /// <summary>Draws a shape item: its shadow first when it has one, then the shape.</summary>
+    public void Draw(in DrawItem item)
+    {
+        var w = item.Size.X;
+        var h = item.Size.Y;
+        if (w <= 0f || h <= 0f || item.Color.A <= 0f)
+            return;
+        if (item.Shadow)
+            DrawShadow(item.Shape, item.Center, w, h, item.RotationDegrees, item.CornerRadius, item.Outline, item.Color);
+        Rlgl.PushMatrix();
+        Place(item.Center, item.RotationDegrees);
+        DrawLocal(item.Shape, w, h, item.CornerRadius, item.Outline, 0f, ColorConvert.ToRaylib(item.Color));
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>A dark, softened copy of a box, a little below it: the shadow of a shape or a sprite.</summary>
+    public void DrawShadow(SpriteShape shape, Vector2 center, float w, float h, float rotationDegrees, float cornerRadius, float outline, Rendering.Color of)
+    {
+        var offset = ShadowOffset(w, h);
+        // The blur reaches no further than the drop, so the shadow shows below and at the sides
+        // but not above; a triangle's corners grow twice as far as its edges, so it blurs half as much.
+        var blur = shape == SpriteShape.Triangle ? offset * 0.45f : offset * 0.9f;
+        Rlgl.PushMatrix();
+        Place(center + new Vector2(0f, offset), rotationDegrees);
+        // Three growing layers add up to about 30 % black in the middle and fade at the rim.
+        DrawLocal(shape, w, h, cornerRadius, outline, 0f, ColorConvert.Shadow(0.14f, of));
+        DrawLocal(shape, w, h, cornerRadius, outline, blur * 0.5f, ColorConvert.Shadow(0.1f, of));
+        DrawLocal(shape, w, h, cornerRadius, outline, blur, ColorConvert.Shadow(0.07f, of));
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>How far below its caster a shadow falls: a few per cent of the caster's size.</summary>
+    public static float ShadowOffset(float w, float h) => Math.Clamp(MathF.Min(w, h) * 0.04f, 2f, 10f);
+
+    /// <summary>Moves rlgl's matrix to a centre and turns it clockwise on screen.</summary>
+    public static void Place(Vector2 center, float rotationDegrees)
+    {
+        Rlgl.Translatef(center.X, center.Y, 0f);
+        if (rotationDegrees != 0f)
+            Rlgl.Rotatef(rotationDegrees, 0f, 0f, 1f);
+    }
+
+    /// <summary>Draws a shape centred on the origin, grown by <paramref name="expand"/> on every side.</summary>
+    private void DrawLocal(SpriteShape shape, float w, float h, float radius, float outline, float expand, RlColor color)
+    {
+        var stroke = outline > 0f && outline < MathF.Min(w, h) * 0.5f;
+        if (shape == SpriteShape.Rectangle && !stroke && expand <= 0f)
+        {
+            FillRectangle(w * 0.5f, h * 0.5f, color);
+            return;
+        }
+        var outer = _outer.AsSpan();
+        var inner = _inner.AsSpan();
+        var inset = outline + expand;
+        int count;
+        switch (shape)
+        {
+            case SpriteShape.Circle:
+            {
+                var rx = w * 0.5f;
+                var ry = h * 0.5f;
+                var n = ShapePath.CircleSegments((MathF.Max(rx, ry) + expand) * PixelScale);
+                count = ShapePath.Ellipse(outer, rx + expand, ry + expand, n);
+                if (stroke)
+                    ShapePath.Ellipse(inner, rx - inset, ry - inset, n);
+                break;
+            }
+            case SpriteShape.Triangle:
+            {
+                ShapePath.Triangle(_triangle, w, h);
+                ShapePath.InsetTriangle(_triangle, -expand, outer);
+                count = 3;
+                if (stroke)
+                    ShapePath.InsetTriangle(_triangle, inset, inner);
+                break;
+            }
+            default:
+            {
+                // A plain rectangle's shadow gets corners as round as it is soft.
+                var r = shape == SpriteShape.RoundedRectangle ? Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f) : 0f;
+                var n = ShapePath.CornerSegments((r + expand) * PixelScale);
+                count = ShapePath.RoundedRectangle(outer, w + expand * 2f, h + expand * 2f, r + expand, n);
+                if (stroke)
+                    ShapePath.RoundedRectangle(inner, w - inset * 2f, h - inset * 2f, MathF.Max(0f, r - inset), n);
+                break;
+            }
+        }
+        if (stroke)
+            Ring(outer[..count], inner[..count], color);
+        else
+            Fan(outer[..count], color);
+    }
+
+    // Two triangles; raylib's own rectangle uses another texture, which would break the batch
+    // of debris into one draw call per piece.
+    private static void FillRectangle(float x, float y, RlColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.Begin(Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex2f(-x, -y);
+        Rlgl.Vertex2f(-x, y);
+        Rlgl.Vertex2f(x, y);
+        Rlgl.Vertex2f(-x, -y);
+        Rlgl.Vertex2f(x, y);
+        Rlgl.Vertex2f(x, -y);
+        Rlgl.End();
+    }
+
+    // Convex shapes around the origin: a fan from the centre covers them.
+    private static void Fan(ReadOnlySpan<Vector2> points, RlColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(points.Length * 3);
+        Rlgl.Begin(Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i < points.Length; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Length];
+            Rlgl.Vertex2f(0f, 0f);
+            Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.Vertex2f(a.X, a.Y);
+        }
+        Rlgl.End();
+    }
+
+    private static void Ring(ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, RlColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(outer.Length * 6);
+        Rlgl.Begin(Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i < outer.Length; i++)
+        {
+            var j = (i + 1) % outer.Length;
+            Rlgl.Vertex2f(outer[i].X, outer[i].Y);
+            Rlgl.Vertex2f(inner[j].X, inner[j].Y);
+            Rlgl.Vertex2f(outer[j].X, outer[j].Y);
+            Rlgl.Vertex2f(outer[i].X, outer[i].Y);
+            Rlgl.Vertex2f(inner[i].X, inner[i].Y);
+            Rlgl.Vertex2f(inner[j].X, inner[j].Y);
+        }
+        Rlgl.End();
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Pullshot.Engine.Application;
+using Pullshot.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pullshot.Engine.Raylib.Drawing;
+
+/// <summary>Draws sprites, loading each image file once on first use and keeping its texture on the sprite.</summary>
+internal sealed class SpriteDrawer : IDisposable
+{
+    private readonly DebugLog _log;
+    private readonly ShapeDrawer _shapes;
+    private readonly Dictionary<string, LoadedTexture> _byFile = new(StringComparer.Ordinal);
+
+    public SpriteDrawer(DebugLog log, ShapeDrawer shapes)
+    {
+        _log = log;
+        _shapes = shapes;
+    }
+
+    /// <summary>Draws a sprite item tinted by its colour and turned about its centre; a missing image draws as a flat rectangle.</summary>
+    public void Draw(in DrawItem item)
+    {
+        if (item.Sprite is null || item.Size.X <= 0f || item.Size.Y <= 0f || item.Color.A <= 0f)
+            return;
+        var loaded = Get(item.Sprite);
+        if (loaded.Missing)
+        {
+            var flat = item;
+            flat.Kind = DrawKind.Shape;
+            flat.Shape = SpriteShape.Rectangle;
+            _shapes.Draw(flat);
+            return;
+        }
+        var texture = loaded.Texture;
+        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
+        var w = item.Size.X;
+        var h = item.Size.Y;
+        if (item.Shadow)
+        {
+            // The image's own silhouette, dark and a little lower.
+            var offset = ShapeDrawer.ShadowOffset(w, h);
+            Rlgl.PushMatrix();
+            ShapeDrawer.Place(item.Center + new Vector2(0f, offset), item.RotationDegrees);
+            DrawTexturePro(texture, source, new Rectangle(-w * 0.5f, -h * 0.5f, w, h), Vector2.Zero, 0f, ColorConvert.Shadow(0.3f, item.Color));
+            Rlgl.PopMatrix();
+        }
+        Rlgl.PushMatrix();
+        ShapeDrawer.Place(item.Center, item.RotationDegrees);
+        DrawTexturePro(texture, source, new Rectangle(-w * 0.5f, -h * 0.5f, w, h), Vector2.Zero, 0f, ColorConvert.ToRaylib(item.Color));
+        Rlgl.PopMatrix();
+    }
+
+    private LoadedTexture Get(Sprite sprite)
+    {
+        if (sprite.TextureHandle is LoadedTexture cached && ReferenceEquals(cached.Owner, this))
+            return cached;
+        if (!_byFile.TryGetValue(sprite.File, out var loaded))
+        {
+            loaded = Load(sprite.File);
+            _byFile[sprite.File] = loaded;
+        }
+        sprite.TextureHandle = loaded;
+        return loaded;
+    }
+
+    private LoadedTexture Load(string file)
+    {
+        if (!File.Exists(file))
+        {
+            _log.Write($"sprite image '{file}' not found; drawing a flat rectangle instead");
+            return new LoadedTexture(this, default, missing: true);
+        }
+        var texture = LoadTexture(file);
+        if (texture.Id == 0)
+        {
+            _log.Write($"sprite image '{file}' could not be loaded; drawing a flat rectangle instead");
+            return new LoadedTexture(this, default, missing: true);
+        }
+        // Sprites are often drawn much smaller than their image: mipmaps keep them from shimmering.
+        GenTextureMipmaps(ref texture);
+        SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new LoadedTexture(this, texture, missing: false);
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        foreach (var loaded in _byFile.Values)
+        {
+            if (!loaded.Missing)
+                UnloadTexture(loaded.Texture);
+        }
+        _byFile.Clear();
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Pullshot.Engine.Application;
+using Pullshot.Engine.Raylib.Drawing;
+using Pullshot.Engine.Raylib.Layout;
+using Pullshot.Engine.Raylib.Text;
+using Pullshot.Engine.Raylib.Windowing;
+using Pullshot.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Pullshot.Engine.Raylib;
+
+/// <summary>Draws each frame into an off-screen viewport, letterboxes it into the window and keeps the whole window image for screenshots.</summary>
+/// <remarks>
+/// The viewport is drawn <see cref="RaylibOptions.Supersample"/> times larger and scaled down
+/// (render textures have no multisampling in raylib), which gives shapes smooth edges. The
+/// composed window image is drawn to the screen each frame, so a screenshot is exactly what
+/// was shown, and it does not depend on the window being on screen.
+/// </remarks>
+public sealed class RaylibRenderer : IRenderer
+{
+    // Tallest viewport texture made; beyond it supersampling steps down.
+    private const int MaxTextureSide = 4096;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly RaylibWindow _window;
+    private readonly DebugLog _log;
+    private readonly int _supersample;
+    private readonly ShapeDrawer _shapes = new();
+    private readonly SpriteDrawer _sprites;
+    private readonly FontFace _font;
+    private readonly TextDrawer _text;
+    private RenderTexture2D _viewport;
+    private RenderTexture2D _composite;
+    private int _scale = 1;
+    private bool _drewFrame;
+    private bool _disposed;
+
+    internal RaylibRenderer(RaylibWindow window, RaylibOptions options, DebugLog log)
+    {
+        _window = window;
+        _log = log;
+        // Bilinear scaling filters exactly only at half size, so 2 is the most that helps.
+        _supersample = Math.Clamp(options.Supersample, 1, 2);
+        _sprites = new SpriteDrawer(log, _shapes);
+        _font = FontFace.Load(options.FontFile, log);
+        _text = new TextDrawer(_font);
+    }
+
+    /// <summary>True when text is drawn with the TrueType font (false: raylib's built-in font).</summary>
+    public bool HasTrueTypeFont => _font.IsTrueType;
+
+    /// <inheritdoc/>
+    public void Render(RenderFrame frame)
+    {
+        _window.CheckThread();
+        if (_disposed)
+            return;
+        var vw = Math.Max(1, frame.Width);
+        var vh = Math.Max(1, frame.Height);
+        var ww = Math.Max(1, GetScreenWidth());
+        var wh = Math.Max(1, GetScreenHeight());
+        EnsureTargets(vw, vh, ww, wh);
+
+        BeginTextureMode(_viewport);
+        ClearBackground(ColorConvert.Opaque(frame.Background));
+        BeginMode2D(new Camera2D { Zoom = _scale });
+        // The default alpha blend also multiplies the target's alpha, leaving see-through pixels
+        // wherever something translucent was drawn; alpha must add up to opaque instead.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+        DrawList(frame.World);
+        DrawList(frame.Ui);
+        DrawList(frame.Overlay);
+        EndBlendMode();
+        EndMode2D();
+        EndTextureMode();
+
+        BeginTextureMode(_composite);
+        ClearBackground(ColorConvert.Opaque(frame.Letterbox));
+        var place = LetterboxLayout.Place(ww, wh, vw, vh);
+        // Render textures are stored bottom-up: a negative source height turns them the right way.
+        DrawTexturePro(_viewport.Texture, new Rectangle(0, 0, _viewport.Texture.Width, -_viewport.Texture.Height), place, Vector2.Zero, 0f, RlColor.White);
+        EndTextureMode();
+
+        BeginDrawing();
+        ClearBackground(RlColor.Black);
+        DrawTexturePro(_composite.Texture, new Rectangle(0, 0, ww, -wh), new Rectangle(0, 0, ww, wh), Vector2.Zero, 0f, RlColor.White);
+        EndDrawing();
+        _drewFrame = true;
+    }
+
+    /// <inheritdoc/>
+    public bool SaveScreenshot(string path)
+    {
+        _window.CheckThread();
+        if (!_drewFrame || _disposed)
+        {
+            _log.Write($"screenshot '{path}' not saved: no frame has been drawn");
+            return false;
+        }
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Write($"screenshot '{path}' not saved: {e.Message}");
+            return false;
+        }
+        var image = LoadImageFromTexture(_composite.Texture);
+        ImageFlipVertical(ref image);
+        // The window has nothing behind it: save it opaque.
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var saved = ExportImage(image, full);
+        UnloadImage(image);
+        if (!saved)
+            _log.Write($"screenshot '{path}' not saved: the image could not be written (a .png path is needed)");
+        return saved;
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _window.CheckThread();
+        _disposed = true;
+        _sprites.Dispose();
+        _font.Dispose();
+        if (_viewport.Id != 0)
+            UnloadRenderTexture(_viewport);
+        if (_composite.Id != 0)
+            UnloadRenderTexture(_composite);
+        _window.Close();
+    }
+
+    private void DrawList(List<DrawItem> items)
+    {
+        var span = CollectionsMarshal.AsSpan(items);
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref readonly var item = ref span[i];
+            switch (item.Kind)
+            {
+                case DrawKind.Shape:
+                    _shapes.Draw(item);
+                    break;
+                case DrawKind.Sprite:
+                    _sprites.Draw(item);
+                    break;
+                case DrawKind.Text:
+                    _text.Draw(item);
+                    break;
+            }
+        }
+    }
+
+    private void EnsureTargets(int vw, int vh, int ww, int wh)
+    {
+        var scale = Math.Max(1, Math.Min(_supersample, MaxTextureSide / Math.Max(vw, vh)));
+        if (_viewport.Id == 0 || _viewport.Texture.Width != vw * scale || _viewport.Texture.Height != vh * scale)
+        {
+            if (_viewport.Id != 0)
+                UnloadRenderTexture(_viewport);
+            _viewport = LoadRenderTexture(vw * scale, vh * scale);
+            // Bilinear sampling at exactly half size averages each 2×2 block: the supersampling filter.
+            SetTextureFilter(_viewport.Texture, TextureFilter.Bilinear);
+            _scale = scale;
+            _shapes.PixelScale = scale;
+            _text.PixelScale = scale;
+        }
+        if (_composite.Id == 0 || _composite.Texture.Width != ww || _composite.Texture.Height != wh)
+        {
+            if (_composite.Id != 0)
+                UnloadRenderTexture(_composite);
+            _composite = LoadRenderTexture(ww, wh);
+            SetTextureFilter(_composite.Texture, TextureFilter.Point);
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using System.Text;
+using Pullshot.Engine.Application;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Pullshot.Engine.Raylib.Text;
+
+/// <summary>The game's one font: a raylib glyph atlas, a fast code point lookup and the metrics that size text by the em.</summary>
+internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
+{
+    /// <summary>Glyphs are rasterised this large once and drawn smaller with bilinear filtering.</summary>
+    public const int AtlasSize = 96;
+
+    // ASCII, Latin-1 and the punctuation a game's texts use; the font has them all.
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly Font _font;
+    private readonly bool _owned;
+    private readonly int[] _indexOf;
+    private readonly float[] _advance;
+    private readonly int _fallback;
+    private readonly DebugLog _log;
+    private readonly HashSet<int> _reportedMissing = new();
+    private bool _disposed;
+
+    private FontFace(Font font, bool owned, float lineHeightPerEm, float lineGap, DebugLog log)
+    {
+        _font = font;
+        _log = log;
+        _owned = owned;
+        LineHeightPerEm = lineHeightPerEm;
+        LineGap = lineGap;
+        var count = Math.Max(0, font.GlyphCount);
+        var maxCodepoint = 0;
+        for (var i = 0; i < count; i++)
+            maxCodepoint = Math.Max(maxCodepoint, font.Glyphs[i].Value);
+        _indexOf = new int[maxCodepoint + 1];
+        Array.Fill(_indexOf, -1);
+        _advance = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            var g = font.Glyphs[i];
+            if (g.Value >= 0)
+                _indexOf[g.Value] = i;
+            // raylib's rule: a glyph without an advance moves the pen by its width.
+            _advance[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+        }
+        _fallback = IndexOrNone('?');
+        if (_fallback < 0)
+            _fallback = 0;
+    }
+
+    /// <summary>True when the bundled TrueType font loaded (false: raylib's built-in pixel font).</summary>
+    public bool IsTrueType => _owned;
+
+    /// <inheritdoc/>
+    public float BaseSize => _font.BaseSize;
+
+    /// <summary>raylib font size per em of the game's font size.</summary>
+    public float LineHeightPerEm { get; }
+
+    /// <summary>Extra space between lines as a share of the line height.</summary>
+    public float LineGap { get; }
+
+    /// <summary>Loads the font file, or falls back to raylib's built-in font with one log line saying why.</summary>
+    public static FontFace Load(string? file, DebugLog log)
+    {
+        if (string.IsNullOrEmpty(file))
+        {
+            log.Write("no font file given; text uses raylib's small built-in font");
+            return BuiltIn(log);
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Write($"font file '{file}' cannot be read ({e.Message}); text uses raylib's small built-in font");
+            return BuiltIn(log);
+        }
+        if (!TrueTypeMetrics.TryRead(bytes, out var metrics, out var reason))
+        {
+            log.Write($"font file '{file}' is {reason}; text uses raylib's small built-in font");
+            return BuiltIn(log);
+        }
+        var font = LoadFontFromMemory(".ttf", bytes, AtlasSize, Codepoints, Codepoints.Length);
+        // A font raylib could not read comes back as its default font, silently.
+        if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id || font.GlyphCount <= 0 || font.BaseSize != AtlasSize)
+        {
+            log.Write($"font file '{file}' did not load; text uses raylib's small built-in font");
+            return BuiltIn(log);
+        }
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new FontFace(font, owned: true, metrics.LineHeightPerEm, metrics.LineGapPerLineHeight, log);
+    }
+
+    /// <inheritdoc/>
+    public float Advance(int codepoint) => GlyphAdvance(Index(codepoint));
+
+    /// <summary>The pen advance of glyph <paramref name="index"/> at <see cref="BaseSize"/>.</summary>
+    public float GlyphAdvance(int index) => index >= 0 && index < _advance.Length ? _advance[index] : 0f;
+
+    /// <summary>The glyph for a code point, the '?' glyph for one the font lacks, or -1 for control characters (drawn as nothing).</summary>
+    public int Index(int codepoint)
+    {
+        if (codepoint < 32)
+            return -1;
+        var i = IndexOrNone(codepoint);
+        if (i >= 0)
+            return i;
+        // Said once per character, so a level text with an unusual symbol is noticed and fixed.
+        if (_reportedMissing.Add(codepoint))
+        {
+            var shown = Rune.IsValid(codepoint) ? $"'{new Rune(codepoint)}' " : "";
+            _log.Write($"the font has no {shown}(U+{codepoint:X4}); it is drawn as '?'");
+        }
+        return _fallback;
+    }
+
+    /// <summary>Draws one glyph with its pen at <paramref name="pen"/> (the line's top-left), at raylib font size <paramref name="size"/>.</summary>
+    public void DrawGlyph(int index, Vector2 pen, float size, RlColor tint)
+    {
+        if (index < 0 || index >= _advance.Length)
+            return;
+        var rec = _font.Recs[index];
+        if (rec.Width <= 0f || rec.Height <= 0f)
+            return;
+        var glyph = _font.Glyphs[index];
+        var scale = size / _font.BaseSize;
+        float pad = _font.GlyphPadding;
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+        var dest = new Rectangle(pen.X + (glyph.OffsetX - pad) * scale, pen.Y + (glyph.OffsetY - pad) * scale,
+            source.Width * scale, source.Height * scale);
+        DrawTexturePro(_font.Texture, source, dest, Vector2.Zero, 0f, tint);
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (_owned)
+            UnloadFont(_font);
+    }
+
+    private int IndexOrNone(int codepoint) =>
+        codepoint >= 0 && codepoint < _indexOf.Length ? _indexOf[codepoint] : -1;
+
+    private static FontFace BuiltIn(DebugLog log) => new(GetFontDefault(), owned: false, 1f, 0f, log);
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++)
+            list.Add(c);
+        for (var c = 160; c <= 255; c++)
+            list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2212, 0x221E]);
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,18 @@
+using Pullshot.Engine.Input;
+using Raylib_cs;
+
+namespace Pullshot.Engine.Raylib.Windowing;
+
+/// <summary>The raylib keys the game reacts to, as the engine's keys.</summary>
+internal static class KeyMap
+{
+    /// <summary>The engine key for a raylib key, or <see cref="Key.None"/> for keys the game ignores.</summary>
+    public static Key FromRaylib(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.F11 => Key.F11,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        _ => Key.None,
+    };
+}

@@ -1,0 +1,72 @@
+using Pullshot.Engine.Application;
+using Pullshot.Engine.Raylib.Layout;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pullshot.Engine.Raylib.Windowing;
+
+/// <summary>The one raylib window and the thread that owns it: every raylib call must come from that thread.</summary>
+internal sealed class RaylibWindow
+{
+    private readonly int _ownerThread;
+
+    private RaylibWindow(int ownerThread) => _ownerThread = ownerThread;
+
+    /// <summary>True until the renderer closes the window.</summary>
+    public bool IsOpen { get; private set; } = true;
+
+    /// <summary>Opens the window; throws when no window can be made (no display, no OpenGL).</summary>
+    public static RaylibWindow Open(RaylibOptions options, DebugLog log)
+    {
+        var noDisplay = DisplayProbe.WhyNoDisplay();
+        if (noDisplay is not null)
+            throw new InvalidOperationException(noDisplay);
+        // raylib reports every texture and shader, and its own warnings, on standard output; the
+        // backend checks what it loads and writes what matters to the game's log.
+        SetTraceLogLevel(TraceLogLevel.Error);
+        // ALWAYS_RUN: a minimised window must keep polling instead of blocking in the event wait,
+        // so the game can pause itself and the close button still works.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!IsWindowReady())
+            throw new InvalidOperationException("could not open a window (is there a display with OpenGL 3.3?)");
+        // Escape is the game's back key, not a way out.
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(0);
+        SetWindowMinSize(180, 320);
+        if (options.FitToMonitor)
+            FitToMonitor(options, log);
+        return new RaylibWindow(Environment.CurrentManagedThreadId);
+    }
+
+    /// <summary>Throws when called from a thread other than the one that opened the window.</summary>
+    public void CheckThread()
+    {
+        if (Environment.CurrentManagedThreadId != _ownerThread)
+            throw new InvalidOperationException("raylib must be called from the thread that opened the window");
+    }
+
+    /// <summary>Closes the window; later calls do nothing.</summary>
+    public void Close()
+    {
+        if (!IsOpen)
+            return;
+        CheckThread();
+        IsOpen = false;
+        CloseWindow();
+    }
+
+    private static void FitToMonitor(RaylibOptions options, DebugLog log)
+    {
+        var monitor = GetCurrentMonitor();
+        var (w, h) = WindowFit.Fit(options.Width, options.Height, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (w == options.Width && h == options.Height)
+            return;
+        SetWindowSize(w, h);
+        SetWindowPosition(Math.Max(0, (GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (GetMonitorHeight(monitor) - h) / 2));
+        log.Write($"window shrunk to {w}x{h} to fit the monitor");
+    }
+}

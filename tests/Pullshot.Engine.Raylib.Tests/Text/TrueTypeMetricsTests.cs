@@ -1,0 +1,50 @@
+using Pullshot.Engine.Raylib.Text;
+
+namespace Pullshot.Engine.Raylib.Tests.Text;
+
+/// <summary>The shipped font is read correctly and unusable font files are refused.</summary>
+public sealed class TrueTypeMetricsTests
+{
+    [Fact]
+    public void ShippedFontIsATrueTypeFontRaylibCanDraw()
+    {
+        // A missing or CFF font would silently turn every text into raylib's tiny pixel font.
+        var file = Path.Combine(ContentFolder(), RaylibOptions.DefaultFontFile);
+        Assert.True(File.Exists(file), $"{file} is missing");
+        Assert.True(TrueTypeMetrics.TryRead(File.ReadAllBytes(file), out var metrics, out var reason), reason);
+        // Roboto: 2048 units per em, ascender 1900, descender -500.
+        Assert.Equal(new TrueTypeMetrics(2048, 1900, -500, 0), metrics);
+        Assert.Equal(2400f / 2048f, metrics.LineHeightPerEm, 5);
+    }
+
+    [Fact]
+    public void CffOpenTypeFontIsRefusedWithTheReason()
+    {
+        var file = new byte[64];
+        "OTTO"u8.CopyTo(file);
+        Assert.False(TrueTypeMetrics.TryRead(file, out _, out var reason));
+        Assert.Contains("CFF", reason);
+    }
+
+    [Fact]
+    public void TruncatedFontIsRefusedWithoutThrowing()
+    {
+        var font = File.ReadAllBytes(Path.Combine(ContentFolder(), RaylibOptions.DefaultFontFile));
+        // The table directory survives, the tables it points at do not.
+        var directoryEnd = 12 + 16 * ((font[4] << 8) | font[5]);
+        Assert.False(TrueTypeMetrics.TryRead(font.AsSpan(0, directoryEnd), out _, out var reason));
+        Assert.NotEmpty(reason);
+        Assert.False(TrueTypeMetrics.TryRead([0, 1, 0, 0], out _, out _));
+    }
+
+    private static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var content = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(content, "Fonts")))
+                return content;
+        }
+        throw new DirectoryNotFoundException("no content/Fonts folder above " + AppContext.BaseDirectory);
+    }
+}
