@@ -47,6 +47,7 @@ public static class CommandLineOptions
             ContentDir = result.GetValue(ContentDir),
             Width = w,
             Height = h,
+            SizeGiven = result.GetResult(Size) is { Implicit: false },
             InputFile = result.GetValue(Input),
             ScreenshotFile = result.GetValue(Screenshot),
             LogFile = result.GetValue(Log),

@@ -57,13 +57,22 @@ public static class GameRunner
         }
         else
         {
-            platform = RaylibPlatform.Create(new RaylibOptions
+            try
             {
-                Width = options.Width,
-                Height = options.Height,
-                Title = "Pullshot",
-                FontFile = Path.Combine(contentDir, "Fonts", "Roboto-Bold.ttf"),
-            }, log);
+                platform = RaylibPlatform.Create(new RaylibOptions
+                {
+                    Width = options.Width,
+                    Height = options.Height,
+                    Title = "Pullshot",
+                    FontFile = RaylibOptions.FontIn(contentDir),
+                    FitToMonitor = !options.SizeGiven,
+                }, log);
+            }
+            catch (InvalidOperationException e)
+            {
+                console.WriteLine($"pullshot: cannot open a window: {e.Message} (--headless runs without one)");
+                return 1;
+            }
         }
         ScriptedInput? scripted = null;
         if (script is not null)

@@ -27,6 +27,9 @@ public sealed record ProgramOptions
     /// <summary>Window or headless viewport height.</summary>
     public int Height { get; init; } = 960;
 
+    /// <summary>True when --size was given (otherwise a window too big for the monitor is shrunk to fit).</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>A scripted input file.</summary>
     public string? InputFile { get; init; }
 
