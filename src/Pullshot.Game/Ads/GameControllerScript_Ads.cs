@@ -37,49 +37,17 @@ public sealed partial class GameControllerScript
         requestInterstitialAd2();
     }
 
-    public void newBannerAd1()
-    {
-        if (s_AdClient is null)
-            return;
-        var banner = s_AdClient.CreateBanner(AdUnits.For(AdPlacement.Banner1, Global.m_AndroidFlag), AdSize.MediumRectangle, AdPosition.Center);
-        Global.m_BannerAd1 = banner;
-        banner.Hide();
-        banner.OnAdLoaded += HandleAdLoaded1;
-        banner.OnAdFailedToLoad += HandleAdFailedToLoad1;
-    }
+    public void newBannerAd1() =>
+        Global.m_BannerAd1 = makeBanner(AdPlacement.Banner1, AdPosition.Center, HandleAdLoaded1, HandleAdFailedToLoad1);
 
-    public void newBannerAd2()
-    {
-        if (s_AdClient is null)
-            return;
-        var banner = s_AdClient.CreateBanner(AdUnits.For(AdPlacement.Banner2, Global.m_AndroidFlag), AdSize.MediumRectangle, AdPosition.Top);
-        Global.m_BannerAd2 = banner;
-        banner.Hide();
-        banner.OnAdLoaded += HandleAd2Loaded;
-        banner.OnAdFailedToLoad += HandleAd2FailedToLoad;
-    }
+    public void newBannerAd2() =>
+        Global.m_BannerAd2 = makeBanner(AdPlacement.Banner2, AdPosition.Top, HandleAd2Loaded, HandleAd2FailedToLoad);
 
-    public void newInterstitialAd()
-    {
-        if (s_AdClient is null)
-            return;
-        var ad = s_AdClient.CreateInterstitial(AdUnits.For(AdPlacement.Interstitial1, Global.m_AndroidFlag));
-        Global.m_InterstitialAd = ad;
-        ad.OnAdClosed += HandleInterstitialClosed;
-        ad.OnAdLoaded += HandleInterstitialLoaded;
-        ad.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
-    }
+    public void newInterstitialAd() =>
+        Global.m_InterstitialAd = makeInterstitial(AdPlacement.Interstitial1, HandleInterstitialClosed, HandleInterstitialLoaded, HandleInterstitialFailedToLoad);
 
-    public void newInterstitialAd2()
-    {
-        if (s_AdClient is null)
-            return;
-        var ad = s_AdClient.CreateInterstitial(AdUnits.For(AdPlacement.Interstitial2, Global.m_AndroidFlag));
-        Global.m_InterstitialAd2 = ad;
-        ad.OnAdClosed += HandleInterstitial2Closed;
-        ad.OnAdLoaded += HandleInterstitial2Loaded;
-        ad.OnAdFailedToLoad += HandleInterstitial2FailedToLoad;
-    }
+    public void newInterstitialAd2() =>
+        Global.m_InterstitialAd2 = makeInterstitial(AdPlacement.Interstitial2, HandleInterstitial2Closed, HandleInterstitial2Loaded, HandleInterstitial2FailedToLoad);
 
     public void requestAd1()
     {
@@ -97,29 +65,9 @@ public sealed partial class GameControllerScript
 
     public void requestInterstitialAd2() => requestInterstitial(Global.m_InterstitialAd2);
 
-    public void showInterstitial()
-    {
-        if (Global.m_InterstitialAd is { } ad && ad.IsLoaded())
-        {
-            s_AdClient?.SetApplicationMuted(true);
-            ad.Show();
-            return;
-        }
-        Host.Log.Write("admob: Interstitial is not ready yet.");
-        requestInterstitialAd();
-    }
+    public void showInterstitial() => showInterstitial(Global.m_InterstitialAd, requestInterstitialAd);
 
-    public void showInterstitial2()
-    {
-        if (Global.m_InterstitialAd2 is { } ad && ad.IsLoaded())
-        {
-            s_AdClient?.SetApplicationMuted(true);
-            ad.Show();
-            return;
-        }
-        Host.Log.Write("admob: Interstitial is not ready yet.");
-        requestInterstitialAd2();
-    }
+    public void showInterstitial2() => showInterstitial(Global.m_InterstitialAd2, requestInterstitialAd2);
 
     public void showBannerAd1() => Global.m_BannerAd1?.Show();
 
@@ -207,6 +155,44 @@ public sealed partial class GameControllerScript
         .AddTestDevice(AdUnits.TestDevice2)
         .AddTestDevice(m_AdmobTestDevice1)
         .Build();
+
+    /// <summary>A banner for a placement, hidden until a screen shows it, with its two handlers.</summary>
+    private IBannerView? makeBanner(AdPlacement _placement, AdPosition _position,
+        EventHandler<EventArgs> _loaded, EventHandler<AdFailedToLoadEventArgs> _failed)
+    {
+        if (s_AdClient is null)
+            return null;
+        var banner = s_AdClient.CreateBanner(AdUnits.For(_placement, Global.m_AndroidFlag), AdSize.MediumRectangle, _position);
+        banner.Hide();
+        banner.OnAdLoaded += _loaded;
+        banner.OnAdFailedToLoad += _failed;
+        return banner;
+    }
+
+    /// <summary>An interstitial for a placement with its closed, loaded and failed handlers, subscribed in that order.</summary>
+    private IInterstitialAd? makeInterstitial(AdPlacement _placement, EventHandler<EventArgs> _closed,
+        EventHandler<EventArgs> _loaded, EventHandler<AdFailedToLoadEventArgs> _failed)
+    {
+        if (s_AdClient is null)
+            return null;
+        var ad = s_AdClient.CreateInterstitial(AdUnits.For(_placement, Global.m_AndroidFlag));
+        ad.OnAdClosed += _closed;
+        ad.OnAdLoaded += _loaded;
+        ad.OnAdFailedToLoad += _failed;
+        return ad;
+    }
+
+    private void showInterstitial(IInterstitialAd? _ad, Action _request)
+    {
+        if (_ad is not null && _ad.IsLoaded())
+        {
+            s_AdClient?.SetApplicationMuted(true);
+            _ad.Show();
+            return;
+        }
+        Host.Log.Write("admob: Interstitial is not ready yet.");
+        _request();
+    }
 
     private void requestInterstitial(IInterstitialAd? ad)
     {
