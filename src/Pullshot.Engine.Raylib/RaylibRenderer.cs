@@ -55,12 +55,27 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>True when text is drawn with the TrueType font (false: raylib's built-in font).</summary>
     public bool HasTrueTypeFont => _font.IsTrueType;
 
+    private bool? _vsync;
+
+    /// <summary>Follows the game's vertical-sync setting; the frame pacer keeps the frame rate either way.</summary>
+    private void ApplyVSync(bool on)
+    {
+        if (_vsync == on)
+            return;
+        _vsync = on;
+        if (on)
+            SetWindowState(ConfigFlags.VSyncHint);
+        else
+            ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
     /// <inheritdoc/>
     public void Render(RenderFrame frame)
     {
         _window.CheckThread();
         if (_disposed)
             return;
+        ApplyVSync(frame.VSync);
         var vw = Math.Max(1, frame.Width);
         var vh = Math.Max(1, frame.Height);
         var ww = Math.Max(1, GetScreenWidth());

@@ -282,6 +282,7 @@ public sealed class GameHost : IDisposable
     private void Draw()
     {
         _frame.Clear();
+        _frame.VSync = Time.VSyncCount > 0;
         Rendering.BuildWorld(_frame);
         Ui.Build(_frame);
         for (var i = 0; i < _overlays.Count; i++)

@@ -10,6 +10,9 @@ public sealed class RenderFrame
     /// <summary>Viewport height in pixels.</summary>
     public int Height { get; internal set; }
 
+    /// <summary>Whether the backend should wait for the display's vertical sync (Time.VSyncCount above 0).</summary>
+    public bool VSync { get; internal set; }
+
     /// <summary>The colour behind the world (the main camera's background).</summary>
     public Color Background { get; internal set; }
 
