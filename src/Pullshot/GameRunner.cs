@@ -111,7 +111,9 @@ public static class GameRunner
             exitCode = Program.BadInput;
         }
 
-        if (options.ScreenshotFile is not null && !options.Headless && !host.Renderer.SaveScreenshot(Path.GetFullPath(options.ScreenshotFile)))
+        if (options.ScreenshotFile is not null && options.Headless)
+            console.WriteLine("pullshot: --screenshot needs a window; a headless run draws nothing");
+        else if (options.ScreenshotFile is not null && !host.Renderer.SaveScreenshot(Path.GetFullPath(options.ScreenshotFile)))
             console.WriteLine($"pullshot: could not save the screenshot '{options.ScreenshotFile}'");
         host.Shutdown();
         if (options.ReportFile is not null)
