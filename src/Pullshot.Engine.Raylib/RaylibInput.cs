@@ -55,6 +55,7 @@ public sealed class RaylibInput : IInputDevice
         // A window that never had the focus is on a desktop without a window manager (a virtual
         // display): nothing else is in front of it, so it counts as in front.
         frame.InBackground = IsWindowMinimized() || (_everFocused && !focused);
+        frame.Fullscreen = Fullscreen;
     }
 
     private void ToggleFullscreen()

@@ -259,6 +259,7 @@ public sealed class GameHost : IDisposable
     {
         _platform.Input.Poll(_input, FrameCount);
         Screen.SetWindowSize(_input.WindowSize.Width, _input.WindowSize.Height);
+        Screen.Fullscreen = _input.Fullscreen;
         if (_input.CloseRequested)
             CloseRequested = true;
         Keys.Clear();

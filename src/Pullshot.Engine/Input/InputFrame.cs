@@ -19,6 +19,9 @@ public sealed class InputFrame
     /// <summary>The window's size in pixels now.</summary>
     public (int Width, int Height) WindowSize { get; set; } = (540, 960);
 
+    /// <summary>True while the window fills the display.</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>True when the window was asked to close.</summary>
     public bool CloseRequested { get; set; }
 
