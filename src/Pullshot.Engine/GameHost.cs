@@ -46,7 +46,7 @@ public sealed class GameHost : IDisposable
         Ui = new UiSystem(this);
         Pointer = new Pointer();
         Keys = new Keyboard();
-        Screen = new Screen();
+        Screen = new Screen { ReportError = ReportError };
     }
 
     /// <summary>Frame timing and clocks.</summary>
@@ -136,7 +136,14 @@ public sealed class GameHost : IDisposable
         if (Scenes.ApplyPending() && !_firstLoadDone)
         {
             _firstLoadDone = true;
-            AfterFirstSceneLoad?.Invoke(this);
+            try
+            {
+                AfterFirstSceneLoad?.Invoke(this);
+            }
+            catch (Exception e) when (e is not ContentException)
+            {
+                ReportError("the after-first-load hook", e);
+            }
         }
         Scenes.StartPending();
 
@@ -155,6 +162,8 @@ public sealed class GameHost : IDisposable
         Scenes.RunUpdates();
         Scenes.StartPending();
         Scenes.FlushDestroyed();
+        // What was made while objects were removed starts before it is first drawn.
+        Scenes.StartPending();
 
         Draw();
         DeliverPause();
@@ -271,8 +280,15 @@ public sealed class GameHost : IDisposable
         var taken = false;
         for (var i = _overlays.Count - 1; i >= 0; i--)
         {
-            if (_overlays[i].Update(Pointer, Time.UnscaledDeltaTime))
-                taken = true;
+            try
+            {
+                if (_overlays[i].Update(Pointer, Time.UnscaledDeltaTime))
+                    taken = true;
+            }
+            catch (Exception e) when (e is not ContentException)
+            {
+                ReportError($"overlay {_overlays[i].GetType().Name}.Update", e);
+            }
         }
         if (taken)
             Pointer.Swallow();
@@ -287,7 +303,16 @@ public sealed class GameHost : IDisposable
         Rendering.BuildWorld(_frame);
         Ui.Build(_frame);
         for (var i = 0; i < _overlays.Count; i++)
-            _overlays[i].Draw(_frame);
+        {
+            try
+            {
+                _overlays[i].Draw(_frame);
+            }
+            catch (Exception e) when (e is not ContentException)
+            {
+                ReportError($"overlay {_overlays[i].GetType().Name}.Draw", e);
+            }
+        }
         _platform.Renderer.Render(_frame);
     }
 

@@ -110,6 +110,12 @@ public static class GameRunner
             console.WriteLine($"pullshot: {e.Message}");
             exitCode = Program.BadInput;
         }
+        catch (Exception e)
+        {
+            // An engine fault: say it in one line and still let the game save below.
+            console.WriteLine($"pullshot: stopped by an internal error: {e.GetType().Name}: {e.Message}");
+            exitCode = 1;
+        }
 
         if (options.ScreenshotFile is not null && options.Headless)
             console.WriteLine("pullshot: --screenshot needs a window; a headless run draws nothing");

@@ -34,8 +34,11 @@ public sealed class Screen
     /// <summary>True while the window fills the display.</summary>
     public bool Fullscreen { get; internal set; }
 
-    /// <summary>Raised when the viewport size changes.</summary>
+    /// <summary>Raised when the viewport size changes; a handler that throws is logged by the engine, not passed on.</summary>
     public event Action? Resized;
+
+    /// <summary>Where a throwing <see cref="Resized"/> handler is reported.</summary>
+    internal Action<string, Exception>? ReportError { get; set; }
 
     /// <summary>Fits the viewport into a window of the given size, keeping the design aspect.</summary>
     public void SetWindowSize(int windowWidth, int windowHeight)
@@ -49,7 +52,16 @@ public sealed class Screen
         Height = h;
         ViewportInWindow = new PixelRect((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
         if (changed)
-            Resized?.Invoke();
+        {
+            try
+            {
+                Resized?.Invoke();
+            }
+            catch (Exception e) when (ReportError is not null)
+            {
+                ReportError("a screen-resized handler", e);
+            }
+        }
     }
 
     /// <summary>Maps a window position (pixels from the top-left) to viewport pixels from the bottom-left.</summary>

@@ -92,8 +92,9 @@ public sealed class SceneManager
     /// <summary>Marks an object and its children for removal at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {
-        if (!obj.IsLive || obj.IsMarkedForDestroy)
+        if (!obj.IsLive || obj.DestroyRequested)
             return;
+        obj.DestroyRequested = true;
         MarkRecursive(obj);
         _toDestroy.Add(obj);
     }
@@ -153,6 +154,20 @@ public sealed class SceneManager
                 return o;
         }
         return null;
+    }
+
+    /// <summary>After a re-parent: an object goes with a parent marked for removal, and one taken out from under it stays.</summary>
+    internal void RefreshDestroyMarks(SceneObject obj)
+    {
+        var parentMarked = obj.Transform.Parent?.Object.IsMarkedForDestroy ?? false;
+        SetMarks(obj, parentMarked);
+    }
+
+    private static void SetMarks(SceneObject obj, bool parentMarked)
+    {
+        obj.IsMarkedForDestroy = obj.DestroyRequested || parentMarked;
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+            SetMarks(obj.Transform.GetChild(i).Object, obj.IsMarkedForDestroy);
     }
 
     internal void AttachComponent(Component component)
@@ -375,7 +390,11 @@ public sealed class SceneManager
     private void RemoveTree(SceneObject obj)
     {
         for (var i = obj.Transform.ChildCount - 1; i >= 0; i--)
-            RemoveTree(obj.Transform.GetChild(i).Object);
+        {
+            var child = obj.Transform.GetChild(i).Object;
+            if (!child.IsDestroyed)
+                RemoveTree(child);
+        }
         var components = obj.Components;
         for (var c = 0; c < components.Count; c++)
             _host.Detach(components[c]);

@@ -73,6 +73,9 @@ public sealed class SceneObject
     /// <summary>True from <see cref="Destroy"/> until the object is removed at the end of the frame.</summary>
     public bool IsMarkedForDestroy { get; internal set; }
 
+    /// <summary>True when <see cref="Destroy"/> was called on this object itself (not only on a parent).</summary>
+    internal bool DestroyRequested { get; set; }
+
     /// <summary>True once the object has been removed; a removed object is never live again.</summary>
     public bool IsDestroyed { get; internal set; }
 
@@ -145,6 +148,8 @@ public sealed class SceneObject
     {
         if (component.Object is not null && component.Object != this)
             throw new InvalidOperationException($"The component {component.GetType().Name} already belongs to '{component.Object.Name}'.");
+        if (_components.Contains(component))
+            return component;
         component.Object = this;
         _components.Add(component);
         if (IsLive)

@@ -105,6 +105,13 @@ public sealed class Transform
     {
         if (parent == Parent)
             return;
+        if (Object.IsDestroyed || parent?.Object.IsDestroyed == true)
+        {
+            // A removed object never comes back, and nothing may hang under one.
+            var which = Object.IsDestroyed ? Object : parent!.Object;
+            Object.Host.Log.Write($"cannot attach '{Object.Name}' to '{parent?.Object.Name}': '{which.Name}' was removed");
+            return;
+        }
         for (var p = parent; p is not null; p = p.Parent)
         {
             if (p == this)
@@ -132,6 +139,8 @@ public sealed class Transform
         }
         Version++;
         Object.OnParentChanged(wasActive);
+        if (Object.IsLive)
+            Object.Host.Scenes.RefreshDestroyMarks(Object);
     }
 
     internal void DetachFromParentForRemoval()

@@ -11,6 +11,9 @@ public sealed class Time
 {
     // Absorbs float rounding so that ten frames of 1/300 s make exactly one step of 1/30 s.
     private const double StepTolerance = 1e-7;
+
+    /// <summary>The fastest time may run.</summary>
+    public const float MaxTimeScale = 100f;
     private float _timeScale = 1f;
     private double _accumulator;
 
@@ -30,7 +33,9 @@ public sealed class Time
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+        // Negative and NaN stop time; anything above 100 (infinity included) is held at 100, so a
+        // frame always runs a bounded number of fixed steps.
+        set => _timeScale = value > 0f ? MathF.Min(value, MaxTimeScale) : 0f;
     }
 
     /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed step.</summary>

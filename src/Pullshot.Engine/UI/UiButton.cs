@@ -84,7 +84,14 @@ public sealed class UiButton : Component
                 Host.ReportError($"button '{Object.Path}' handler {HandlerName}", e);
             }
         }
-        Clicked?.Invoke();
+        try
+        {
+            Clicked?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Host.ReportError($"button '{Object.Path}' click listener", e);
+        }
         return true;
     }
 

@@ -7,7 +7,13 @@ namespace Pullshot.Engine.UI;
 public sealed class UiText : Component
 {
     /// <summary>The text shown.</summary>
-    public string Text { get; set; } = "";
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    private string _text = "";
 
     /// <summary>Font size in canvas units.</summary>
     public float FontSize { get; set; } = 32f;

@@ -83,7 +83,7 @@ public sealed class InputScript
             case "key":
                 if (parts.Length != 3)
                     throw new ScriptException($"{Where()}: 'key' takes one key name");
-                if (!Enum.TryParse<Key>(parts[2], ignoreCase: true, out var key) || key == Key.None)
+                if (!Enum.TryParse<Key>(parts[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || char.IsDigit(parts[2][0]))
                     throw new ScriptException($"{Where()}: unknown key '{parts[2]}' (known: Escape, F11, Space, Enter)");
                 return new ScriptEvent(frame, ScriptVerb.Key, default, key.ToString(), lineNumber);
             case "background" or "foreground":

@@ -37,6 +37,7 @@ public sealed class InputScriptTests
     [InlineData("5 move 1 y", "play.txt:1: 'y' is not a number")]
     [InlineData("5 tap", "play.txt:1: 'tap' takes one name")]
     [InlineData("5 key F12", "play.txt:1: unknown key 'F12'")]
+    [InlineData("5 key 7", "play.txt:1: unknown key '7'")]
     [InlineData("5 background now", "play.txt:1: 'background' takes nothing more")]
     [InlineData("5", "play.txt:1: a verb must follow the frame number")]
     public void A_bad_line_is_an_error_naming_the_file_and_line(string line, string message)
