@@ -23,7 +23,7 @@ internal sealed class DefinitionReader(
         map.RejectRest("objects");
         if (objects is null)
             throw map.Place.WithField("objects").Error("a scene needs an 'objects:' list");
-        return ReadList(objects, "an object", item => ReadObject(item, objects.Place, defaultName: null));
+        return ReadList(objects, "an object", item => ReadObject(item, objects.Place, defaultName: null, depth: 1));
     }
 
     public ObjectDefinition ReadTemplate(YamlNode? root, string file, string defaultName)
@@ -31,12 +31,15 @@ internal sealed class DefinitionReader(
         var place = new ContentPlace(file, 0, null);
         if (root is null)
             throw place.Error("the template file is empty; it needs one object");
-        return ReadObject(root, place, defaultName);
+        return ReadObject(root, place, defaultName, depth: 1);
     }
 
-    private ObjectDefinition ReadObject(YamlNode node, ContentPlace place, string? defaultName)
+    private ObjectDefinition ReadObject(YamlNode node, ContentPlace place, string? defaultName, int depth)
     {
         var map = new MappingReader(node, place.WithField(null), "an object");
+        // Building objects recurses through the children too; keep it well inside the stack.
+        if (depth > YamlFile.MaxNesting / 2)
+            throw map.Place.WithField("children").Error($"objects nest deeper than {YamlFile.MaxNesting / 2} levels");
         var template = map.Take("template") is { } t ? loadTemplate(ValueReader.ReadText(t.Value, t.Place), t.Place) : null;
 
         var name = Text(map.Take("name"));
@@ -58,7 +61,7 @@ internal sealed class DefinitionReader(
                 ? ReadList(c, "a component", item => ReadComponent(item, c.Place, isOverride: template is not null))
                 : [],
             Children = map.Take("children") is { } ch
-                ? ReadList(ch, "an object", item => ReadObject(item, ch.Place, defaultName: null))
+                ? ReadList(ch, "an object", item => ReadObject(item, ch.Place, defaultName: null, depth + 1))
                 : [],
         };
         map.RejectRest(ObjectKeys);

@@ -25,6 +25,7 @@ internal static class YamlFile
     /// <summary>Parses YAML text; <paramref name="file"/> names it in errors.</summary>
     public static YamlNode? Parse(string text, string file)
     {
+        RejectDeepNesting(text, file);
         var parser = new LineTrackingParser(new Parser(new StringReader(text)));
         var stream = new YamlStream();
         try
@@ -49,6 +50,45 @@ internal static class YamlFile
         if (stream.Documents.Count > 1)
             throw new ContentException(file, LineOf(stream.Documents[1].RootNode.Start), null, "holds more than one YAML document ('---')");
         return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+    }
+
+    /// <summary>Deeper than any scene needs; far below the depth at which the parser would overflow its stack.</summary>
+    internal const int MaxNesting = 200;
+
+    /// <summary>A file nested absurdly deep would overflow the parser's stack, which cannot be caught: refuse it first.</summary>
+    private static void RejectDeepNesting(string text, string file)
+    {
+        var line = 1;
+        var brackets = 0;
+        var indent = 0;
+        var atLineStart = true;
+        foreach (var c in text)
+        {
+            if (c == '\n')
+            {
+                line++;
+                indent = 0;
+                atLineStart = true;
+                continue;
+            }
+            if (atLineStart && c == ' ')
+            {
+                // Two spaces a level is the usual style; allow for generous indentation.
+                if (++indent > MaxNesting * 4)
+                    throw new ContentException(file, line, null, $"nests deeper than {MaxNesting} levels");
+                continue;
+            }
+            atLineStart = false;
+            if (c is '[' or '{')
+            {
+                if (++brackets > MaxNesting)
+                    throw new ContentException(file, line, null, $"nests deeper than {MaxNesting} levels");
+            }
+            else if (c is ']' or '}')
+            {
+                brackets = Math.Max(0, brackets - 1);
+            }
+        }
     }
 
     public static int LineOf(Mark mark) => (int)Math.Clamp(mark.Line, 0, int.MaxValue);
