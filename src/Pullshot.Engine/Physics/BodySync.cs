@@ -9,10 +9,11 @@ namespace Pullshot.Engine.Physics;
 /// <summary>Keeps rigid bodies and their objects' transforms in step, and applies each body's own gravity and drag.</summary>
 /// <remarks>
 /// Before a step a transform that code moved (its version changed since the bridge last wrote it)
-/// teleports the body. A body whose object has a parent is held to its transform's world pose
-/// every step, so it follows a moving parent; what the body itself moves during the step is added
-/// back onto the transform afterwards, so a parented body that is given a velocity still flies.
-/// After a step, root objects take the body's pose.
+/// teleports the body. A body whose object has a parent and that is at rest is held to its
+/// transform's world pose, so it follows a moving parent (a ball stuck to a turning block). A
+/// parented body that moves flies in world space like any other: the parent's turning does not
+/// swing it about, and after the step its transform is set to where the body went. Parented
+/// transforms are written after all roots, so they are placed against their parents' new poses.
 /// </remarks>
 internal static class BodySync
 {
@@ -44,32 +45,42 @@ internal static class BodySync
     /// <summary>Writes what the step did to the bodies back onto their objects' transforms.</summary>
     public static void AfterStep(List<RigidBody> bodies)
     {
-        for (var i = 0; i < bodies.Count; i++)
+        // Roots first, so that children are placed against their parents' new poses.
+        for (var pass = 0; pass < 2; pass++)
         {
-            var rigidBody = bodies[i];
-            var body = rigidBody.Body!;
-            if (!rigidBody.IsActive || body.BodyType == AetherBodyType.Static)
-                continue;
-            var position = AetherConvert.ToNumerics(body.Position);
-            var angle = body.Rotation;
-            if (position == rigidBody.StepStartPosition && angle == rigidBody.StepStartAngle)
-                continue;
-            var t = rigidBody.Transform;
-            if (t.Parent is null)
+            for (var i = 0; i < bodies.Count; i++)
             {
-                t.LocalPosition = new Vector3(position.X, position.Y, t.LocalPosition.Z);
-                t.LocalRotation = angle * AetherConvert.RadToDeg;
+                var rigidBody = bodies[i];
+                var body = rigidBody.Body!;
+                var t = rigidBody.Transform;
+                if (!rigidBody.IsActive || body.BodyType == AetherBodyType.Static || (t.Parent is null) != (pass == 0))
+                    continue;
+                var position = AetherConvert.ToNumerics(body.Position);
+                var angle = body.Rotation;
+                if (position == rigidBody.StepStartPosition && angle == rigidBody.StepStartAngle)
+                    continue;
+                if (t.Parent is null)
+                {
+                    t.LocalPosition = new Vector3(position.X, position.Y, t.LocalPosition.Z);
+                    t.LocalRotation = angle * AetherConvert.RadToDeg;
+                }
+                else
+                {
+                    t.Position = new Vector3(position.X, position.Y, t.Position.Z);
+                    t.Rotation = angle * AetherConvert.RadToDeg;
+                }
+                rigidBody.SyncedVersion = t.Version;
             }
-            else
-            {
-                var moved = position - rigidBody.StepStartPosition;
-                var world = t.Position;
-                t.Position = new Vector3(world.X + moved.X, world.Y + moved.Y, world.Z);
-                t.Rotation += (angle - rigidBody.StepStartAngle) * AetherConvert.RadToDeg;
-            }
-            rigidBody.SyncedVersion = t.Version;
         }
     }
+
+    /// <summary>True when a body has no velocity of its own to speak of.</summary>
+    private static bool IsAtRest(AetherBody body) =>
+        body.LinearVelocity.LengthSquared() < RestSpeedSquared && MathF.Abs(body.AngularVelocity) < RestAngularSpeed;
+
+    // Below these a parented body counts as resting on its parent (world units and radians per second).
+    private const float RestSpeedSquared = 1e-6f;
+    private const float RestAngularSpeed = 1e-3f;
 
     /// <summary>True when a body stands more than float noise away from a world pose.</summary>
     public static bool IsAwayFrom(AetherBody body, Vector2 position, float radians) =>
@@ -96,6 +107,9 @@ internal static class BodySync
         }
         else
         {
+            // A moving parented body flies on its own; only code moving it, or rest, ties it to the parent.
+            if (t.Version == rigidBody.SyncedVersion && !IsAtRest(body))
+                return;
             var world = t.Position;
             var position = new Vector2(world.X, world.Y);
             var radians = t.Rotation * AetherConvert.DegToRad;

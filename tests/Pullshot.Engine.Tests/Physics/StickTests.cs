@@ -80,4 +80,26 @@ public sealed class StickTests
         var travelled = Vector2.Dot(ball.At() - from, direction);
         Assert.True(travelled > 2f, $"the shot ball moved only {travelled} away from the block");
     }
+
+    [Fact]
+    public void A_ball_shot_off_a_turning_block_flies_straight_and_is_not_swung_by_the_block()
+    {
+        var host = BallAboveTurningBlock();
+        host.Step(1);
+        host.StepUntil(() => host.Get("Ball").GetComponent<Sticky>()!.Stuck, 60);
+        var ball = host.Get("Ball");
+        ball.GetComponent<Sticky>()!.Enabled = false;
+        var from = ball.At();
+        var direction = Vector2.Normalize(from);
+        ball.Rb().Velocity = direction * 3f;
+
+        host.Step(30); // one second, in which the block turns 45 degrees
+
+        var travelled = ball.At() - from;
+        var sideways = MathF.Abs(travelled.X * direction.Y - travelled.Y * direction.X);
+        Assert.Equal(3f, Vector2.Dot(travelled, direction), 0.1f);
+        Assert.True(sideways < 0.05f, $"the ball drifted {sideways} sideways with the block's turning");
+        Assert.Same(host.Get("Block").Transform, ball.Transform.Parent);
+        Assert.Equal(new Vector3(ball.At(), 0f), ball.Transform.Position with { Z = 0f });
+    }
 }
