@@ -54,7 +54,7 @@ public sealed record HouseAdSettings
             && float.IsFinite(value) && value >= 0f && value <= max)
             return value;
         log.Write(string.Create(CultureInfo.InvariantCulture,
-            $"house ads: setting '{key}' is '{text}', not {expected}; using {fallback}"));
+            $"house ads: settings.yaml: setting '{key}' is '{text}', not {expected}; using {fallback}"));
         return fallback;
     }
 
