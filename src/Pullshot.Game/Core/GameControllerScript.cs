@@ -15,7 +15,7 @@ public sealed partial class GameControllerScript : Behaviour
     /// <summary>A level to open as soon as the controller has started (the desktop's --level option).</summary>
     internal static int? s_StartLevel;
 
-    public Behaviour? m_PlayScenePanelScript;
+    public Play.PlayScenePanelScript? m_PlayScenePanelScript;
     public Behaviour? m_ClearScenePanelScript;
     public Behaviour? m_GameOverPanelScript;
 
