@@ -36,6 +36,7 @@ public static class GameRunner
             registry.RegisterAssembly(typeof(GameRunner).Assembly);
             content = new ContentLibrary(contentDir, registry);
             content.ValidateAll();
+            PullshotGame.CheckContent(content);
             if (options.InputFile is not null)
                 script = InputScript.Load(options.InputFile);
         }
@@ -85,7 +86,7 @@ public static class GameRunner
         using var host = new GameHost(platform, content, content, new Storage(dataDir), log, options.Seed);
         content.ApplyTo(host);
         scripted?.Attach(host);
-        PullshotGame.Install(host, options.Level);
+        PullshotGame.Install(host, options.Level, options.Difficulty, options.Dev);
 
         if (!host.Scenes.Load(options.Scene))
         {
