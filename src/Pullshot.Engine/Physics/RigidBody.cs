@@ -17,6 +17,7 @@ public sealed class RigidBody : Component
     private float _mass = 1f;
     private bool _freezeRotation;
     private bool _continuous;
+    private float _gravityScale = 1f;
 
     /// <summary>Dynamic, kinematic or static.</summary>
     public BodyType BodyType
@@ -40,7 +41,11 @@ public sealed class RigidBody : Component
         {
             _velocity = value;
             if (Body is { } body)
+            {
                 body.LinearVelocity = AetherConvert.ToAether(value);
+                Wake(body);
+            }
+            VelocityVersion++;
         }
     }
 
@@ -53,7 +58,11 @@ public sealed class RigidBody : Component
             _angularVelocity = value;
             // Aether's fixed rotation only stops torque; a set spin would still turn the body.
             if (Body is { } body)
+            {
                 body.AngularVelocity = _freezeRotation ? 0f : value * AetherConvert.DegToRad;
+                Wake(body);
+            }
+            VelocityVersion++;
         }
     }
 
@@ -76,7 +85,16 @@ public sealed class RigidBody : Component
     public float AngularDrag { get; set; } = 0.05f;
 
     /// <summary>Multiplies the world's gravity for this body.</summary>
-    public float GravityScale { get; set; } = 1f;
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            _gravityScale = value;
+            if (Body is { } body)
+                Wake(body);
+        }
+    }
 
     /// <summary>Keeps the body from turning.</summary>
     public bool FreezeRotation
@@ -124,11 +142,22 @@ public sealed class RigidBody : Component
 
     internal float StepStartAngle { get; set; }
 
+    /// <summary>Grows whenever code sets the velocity or the angular velocity.</summary>
+    internal int VelocityVersion { get; private set; }
+
     /// <summary>Keeps the last simulated values when the body leaves the world.</summary>
     internal void KeepValues(AetherBody body)
     {
         _velocity = AetherConvert.ToNumerics(body.LinearVelocity);
         _angularVelocity = body.AngularVelocity * AetherConvert.RadToDeg;
+    }
+
+    // Aether wakes a body only for a non-zero velocity, and gravity is ours: a sleeping ball given
+    // gravity again, or a zero velocity after a long rest, would hang in the air.
+    private static void Wake(AetherBody body)
+    {
+        if (body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static)
+            body.Awake = true;
     }
 
     /// <inheritdoc/>

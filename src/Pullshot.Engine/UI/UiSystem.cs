@@ -132,7 +132,8 @@ public sealed class UiSystem
             Emit(frame, obj, rect, image, text);
         else if (hitEnabled && rectComponent is not null && rect.Contains(point.X, point.Y))
         {
-            if (image is { Enabled: true, RaycastTarget: true })
+            // A label takes the press like an image does, so a button made only of text works.
+            if (image is { Enabled: true, RaycastTarget: true } || text is { Enabled: true, RaycastTarget: true })
                 _hit = NearestButton(obj);
         }
         for (var i = 0; i < obj.Transform.ChildCount; i++)

@@ -29,4 +29,7 @@ public sealed class UiText : Component
 
     /// <summary>Whether it draws.</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>Whether its rectangle catches the pointer (and so hides buttons behind it), as an image's does.</summary>
+    public bool RaycastTarget { get; set; } = true;
 }
