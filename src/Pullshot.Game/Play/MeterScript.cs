@@ -17,7 +17,9 @@ public sealed class MeterScript : Behaviour
     public float m_MeterInsideHeightDefault;
     public UiRect? m_MeterInsideRT;
 
-    protected override void Start()
+    // Read when the meter goes live rather than when it starts, so that the play-scene controller's
+    // first updateMeter finds the full width whatever the start order in the scene.
+    protected override void Awake()
     {
         m_MeterInsideRT = m_MeterInside?.GetComponent<UiRect>();
         if (m_MeterInsideRT is null)
