@@ -8,8 +8,8 @@ namespace Pullshot.Engine.Physics;
 
 /// <summary>The colliders that take part in the simulation: their fixtures, their owners and their own static bodies.</summary>
 /// <remarks>
-/// A collider takes part while it is attached, enabled, active in the hierarchy and on a layer that
-/// collides with something. One that does not has no fixture at all, so Aether's broad phase never
+/// A collider takes part while it is attached, enabled, active in the hierarchy, not marked for
+/// removal and on a layer that collides with something. One that does not has no fixture at all, so Aether's broad phase never
 /// sees it; that keeps clouds of debris on an inert layer nearly free. Colliders that take part are
 /// checked before each step: a changed scale or a moved child rebuilds the fixture, and a moved
 /// object without a rigid body carries its static body along.
@@ -105,7 +105,7 @@ internal sealed class ColliderSet
 
     private bool TakesPart(Collider collider) =>
         collider.Enabled
-        && collider.Object.ActiveInHierarchy
+        && PhysicsWorld.TakesPart(collider.Object)
         && FixtureFactory.MaskOf(_layers, collider.Object.Layer) != 0;
 
     private static RigidBody? FindOwner(Collider collider)
