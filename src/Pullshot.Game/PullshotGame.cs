@@ -1,4 +1,5 @@
 using Pullshot.Engine;
+using Pullshot.Engine.Application;
 using Pullshot.Engine.Content;
 using Pullshot.Game.Core;
 using Pullshot.Game.Reporting;
@@ -30,5 +31,7 @@ public static class PullshotGame
         host.Report.AddSection("play", static () => PlayReport.Take());
         host.Report.AddSection("ball", static () => BallReport.Take());
         host.Report.AddSection("blocks", () => BlockReport.Take(host));
+        host.Report.AddSection("screen", () => Screens.ScreenReport.Take(host));
+        host.Report.AddSection("urls", () => host.Urls is RecordingUrlOpener recording ? new OpenedAddresses(recording.Opened) : null);
     }
 }
