@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws the star sprites of the result screens: a filled five-pointed star and its outline, both white
+"""Draws the large star sprites of the level-clear screen: a filled five-pointed star and its outline, both white
 (the scenes tint them).
 
 Run from the repository root: python3 tools/make_star_sprites.py
@@ -83,9 +83,9 @@ def png(width, height, raw):
 def main():
     out = Path(sys.argv[1] if len(sys.argv) > 1 else "content/Sprites")
     out.mkdir(parents=True, exist_ok=True)
-    (out / "star.png").write_bytes(png(SIZE, SIZE, draw(outline=False)))
-    (out / "star_outline.png").write_bytes(png(SIZE, SIZE, draw(outline=True)))
-    print(f"wrote star.png and star_outline.png to {out}")
+    (out / "result_star.png").write_bytes(png(SIZE, SIZE, draw(outline=False)))
+    (out / "result_star_outline.png").write_bytes(png(SIZE, SIZE, draw(outline=True)))
+    print(f"wrote result_star.png and result_star_outline.png to {out}")
 
 
 if __name__ == "__main__":

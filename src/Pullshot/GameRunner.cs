@@ -4,6 +4,7 @@ using Pullshot.Engine.Application;
 using Pullshot.Engine.Content;
 using Pullshot.Engine.Hosting;
 using Pullshot.Engine.Raylib;
+using Pullshot.Engine.Text;
 using Pullshot.Game;
 using Pullshot.Scripting;
 
@@ -36,6 +37,7 @@ public static class GameRunner
             registry.RegisterAssembly(typeof(GameRunner).Assembly);
             content = new ContentLibrary(contentDir, registry);
             content.ValidateAll();
+            PullshotGame.CheckContent(content);
             if (options.InputFile is not null)
                 script = InputScript.Load(options.InputFile);
         }
@@ -84,8 +86,13 @@ public static class GameRunner
 
         using var host = new GameHost(platform, content, content, new Storage(dataDir), log, options.Seed);
         content.ApplyTo(host);
+        // Texts wrap and fit by the font the window draws with, headless too.
+        var fontFile = RaylibOptions.FontIn(contentDir);
+        host.Ui.Font = FontMetrics.TryLoad(fontFile, out var fontProblem);
+        if (host.Ui.Font == FontMetrics.Fallback && options.Headless)
+            log.Write($"font file '{fontFile}' {fontProblem}; texts are measured with rough stand-in metrics");
         scripted?.Attach(host);
-        PullshotGame.Install(host, options.Level);
+        PullshotGame.Install(host, options.Level, options.Difficulty, options.Dev);
 
         if (!host.Scenes.Load(options.Scene))
         {

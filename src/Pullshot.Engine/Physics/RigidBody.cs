@@ -128,7 +128,7 @@ public sealed class RigidBody : Component
 
     internal int ListIndex { get; set; } = -1;
 
-    /// <summary>True while the object is active in the hierarchy.</summary>
+    /// <summary>True while the object is active in the hierarchy and not marked for removal.</summary>
     internal bool IsActive { get; set; }
 
     /// <summary>True while the body has no fixture: the bridge moves it and Aether's solver never sees it.</summary>
@@ -167,5 +167,5 @@ public sealed class RigidBody : Component
     protected internal override void OnDetach() => Host.Physics.RemoveBody(this);
 
     /// <inheritdoc/>
-    protected internal override void OnActiveChanged(bool activeInHierarchy) => Host.Physics.SetBodyActive(this, activeInHierarchy);
+    protected internal override void OnActiveChanged(bool activeInHierarchy) => Host.Physics.RefreshBodyActive(this);
 }

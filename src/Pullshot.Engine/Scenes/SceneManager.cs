@@ -97,6 +97,7 @@ public sealed class SceneManager
         obj.DestroyRequested = true;
         MarkRecursive(obj);
         _toDestroy.Add(obj);
+        _host.Physics.OnRemovalMarksChanged(obj);
     }
 
     /// <summary>Keeps a root object alive across scene loads.</summary>
@@ -160,7 +161,10 @@ public sealed class SceneManager
     internal void RefreshDestroyMarks(SceneObject obj)
     {
         var parentMarked = obj.Transform.Parent?.Object.IsMarkedForDestroy ?? false;
+        var before = obj.IsMarkedForDestroy;
         SetMarks(obj, parentMarked);
+        if (before != obj.IsMarkedForDestroy)
+            _host.Physics.OnRemovalMarksChanged(obj);
     }
 
     private static void SetMarks(SceneObject obj, bool parentMarked)

@@ -204,7 +204,7 @@ public sealed class GameClearPanelScript : Behaviour
 
     public void pushSeleceLevelButton() => Host.Scenes.Load(SceneNames.SelectlevelScene);
 
-    public void pushMoreGamesButton() => Host.Urls.Open(Global.m_MoreGamesLink);
+    public void pushMoreGamesButton() => StoreLinks.Open(Host, Global.m_MoreGamesLink);
 
-    public void pushRateButton() => Host.Urls.Open(Global.m_AppUrl);
+    public void pushRateButton() => StoreLinks.Open(Host, Global.m_AppUrl);
 }

@@ -172,5 +172,5 @@ public sealed class GameOverPanelScript : Behaviour
 
     public void pushSeleceLevelButton() => Host.Scenes.Load(SceneNames.SelectlevelScene);
 
-    public void pushMoreGamesButton() => Host.Urls.Open(Global.m_MoreGamesLink);
+    public void pushMoreGamesButton() => StoreLinks.Open(Host, Global.m_MoreGamesLink);
 }
