@@ -37,6 +37,7 @@ public static class GameRunner
             registry.RegisterAssembly(typeof(GameRunner).Assembly);
             content = new ContentLibrary(contentDir, registry);
             content.ValidateAll();
+            PullshotGame.CheckContent(content);
             if (options.InputFile is not null)
                 script = InputScript.Load(options.InputFile);
         }
@@ -91,7 +92,7 @@ public static class GameRunner
         if (host.Ui.Font == FontMetrics.Fallback && options.Headless)
             log.Write($"font file '{fontFile}' {fontProblem}; texts are measured with rough stand-in metrics");
         scripted?.Attach(host);
-        PullshotGame.Install(host, options.Level);
+        PullshotGame.Install(host, options.Level, options.Difficulty, options.Dev);
 
         if (!host.Scenes.Load(options.Scene))
         {

@@ -47,4 +47,41 @@ public sealed class ShippedLayerTests
             Assert.Empty(missile.GetComponent<ContactLog>()!.Hits);
         }
     }
+
+    public enum TriggerState { WornDownBeforeContact, AuthoredTrigger, AuthoredSolidOnTriggerLayer }
+
+    [Theory]
+    [InlineData(TriggerState.WornDownBeforeContact)]
+    [InlineData(TriggerState.AuthoredTrigger)]
+    [InlineData(TriggerState.AuthoredSolidOnTriggerLayer)]
+    public void A_block_on_the_trigger_layer_lets_the_ball_in_with_a_trigger_entry_and_no_solid_contact(TriggerState state)
+    {
+        var host = Load(h =>
+        {
+            var ball = Ball(h, "Ball", 0f, 0f, radius: 0.1f, gravityScale: 0f).WithLayer(LayerOf(h, "Ball"));
+            ball.Rb().Velocity = new Vector2(1f, 0f);
+            ball.Rb().ContinuousCollision = true;
+            var block = Block(h, "Block", 1f, 0f, 0.5f, 0.5f, tag: "BreakableBlock").With(new ContactLog());
+            block.Layer = LayerOf(h, state == TriggerState.WornDownBeforeContact ? "Block" : "BreakableBlock_Trigger");
+            block.GetComponent<Collider>()!.IsTrigger = state == TriggerState.AuthoredTrigger;
+            return new[] { ball.With(new ContactLog()), block };
+        }, ShippedContent.ApplySettings);
+        host.Step(10);
+        var block = host.Get("Block");
+        if (state == TriggerState.WornDownBeforeContact)
+        {
+            // What the missile does to a worn-down block: only its tag and layer change.
+            block.Tag = "BreakableBlock_Trigger";
+            block.Layer = LayerOf(host, "BreakableBlock_Trigger");
+        }
+        host.Step(50);
+
+        var ball = host.Get("Ball");
+        var log = ball.GetComponent<ContactLog>()!;
+        Assert.Empty(log.Hits);
+        Assert.Same(block.GetComponent<Collider>(), Assert.Single(log.Entered));
+        Assert.Same(ball.GetComponent<Collider>(), Assert.Single(block.GetComponent<ContactLog>()!.Entered));
+        Assert.Equal(new Vector2(1f, 0f), ball.Rb().Velocity);
+        Assert.Equal(2f, ball.At().X, 0.01f);
+    }
 }
