@@ -88,34 +88,29 @@ public sealed class MenuWorld : IDisposable
             Host.RunFrame();
     }
 
-    /// <summary>Presses and releases the first active button bound to <paramref name="handler"/>, then lets the frame after settle.</summary>
+    /// <summary>Taps the first active button bound to <paramref name="handler"/> ("handler" or "Class.handler"), then lets the frame after settle.</summary>
     public void Tap(string handler)
     {
-        var button = Host.Ui.FindButtonByHandler(handler);
-        Assert.True(button is not null, $"no active, enabled button is bound to {handler}");
-        TapAt(button.Object.GetComponent<UiRect>()!.GetScreenRect().Center);
+        Assert.True(_device.Input.TapButton(Host, handler), $"no active, enabled button is bound to {handler}");
+        Step(3);
     }
 
-    /// <summary>Presses and releases the middle of the active UI object named <paramref name="name"/>.</summary>
-    public void TapName(string name)
+    /// <summary>Taps the middle of the active UI object of this name or path.</summary>
+    public void TapName(string nameOrPath)
     {
-        var rect = Host.Scenes.Find(name)?.GetComponent<UiRect>();
-        Assert.True(rect is not null, $"no active UI object is named {name}");
-        TapAt(rect.GetScreenRect().Center);
+        Assert.True(_device.Input.TapNamed(Host, nameOrPath), $"no active UI object is named {nameOrPath}");
+        Step(3);
     }
 
     public void TapAt(Vector2 point)
     {
-        _device.Position = point;
-        _device.Down = true;
-        Step();
-        _device.Down = false;
-        Step(2);
+        _device.Input.Tap(point);
+        Step(3);
     }
 
     public void Press(Key key)
     {
-        _device.Keys.Add(key);
+        _device.Input.PressKey(key);
         Step(2);
     }
 
@@ -162,25 +157,24 @@ public sealed class MenuWorld : IDisposable
         public IReadOnlyList<SceneObject> Build(string canonicalName, GameHost host) => _from[canonicalName].Build(canonicalName, host);
     }
 
+    /// <summary>The engine's driven pointer and keys over a window whose size the test sets.</summary>
     private sealed class Device : IInputDevice
     {
-        public bool Down { get; set; }
+        public Device() => Input = new DrivenInput(new Window(this));
 
-        public Vector2 Position { get; set; }
-
-        public List<Key> Keys { get; } = new();
+        public DrivenInput Input { get; }
 
         public (int Width, int Height) WindowSize { get; set; } = (540, 960);
 
-        public void Poll(InputFrame frame, int frameNumber)
+        public void Poll(InputFrame frame, int frameNumber) => Input.Poll(frame, frameNumber);
+
+        private sealed class Window(Device owner) : IInputDevice
         {
-            frame.ClearKeys();
-            foreach (var key in Keys)
-                frame.AddKey(key);
-            Keys.Clear();
-            frame.WindowSize = WindowSize;
-            frame.PointerDown = Down;
-            frame.PointerPosition = Position;
+            public void Poll(InputFrame frame, int frameNumber)
+            {
+                frame.ClearKeys();
+                frame.WindowSize = owner.WindowSize;
+            }
         }
     }
 }
