@@ -205,6 +205,7 @@ public sealed class GameHost : IDisposable
         {
             switch (call)
             {
+                case BehaviourCall.Awake: b.Awake(); break;
                 case BehaviourCall.Start: b.Start(); break;
                 case BehaviourCall.Update: b.Update(); break;
                 case BehaviourCall.FixedUpdate: b.FixedUpdate(); break;

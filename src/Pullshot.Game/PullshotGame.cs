@@ -1,4 +1,5 @@
 using Pullshot.Engine;
+using Pullshot.Engine.Application;
 using Pullshot.Engine.Content;
 using Pullshot.Game.Core;
 
@@ -18,5 +19,7 @@ public static class PullshotGame
         host.AfterFirstSceneLoad += GameControllerScript.startUp;
         host.Report.AddSection("global", static () => typeof(Global));
         host.Report.AddSection("play", static () => GameControllerScript.m_GameControllerScript?.m_PlayScenePanelScript is { Object.IsAlive: true } play ? play : null);
+        host.Report.AddSection("screen", () => Screens.ScreenReport.Take(host));
+        host.Report.AddSection("urls", () => host.Urls is RecordingUrlOpener recording ? new OpenedAddresses(recording.Opened) : null);
     }
 }

@@ -4,6 +4,7 @@ using Pullshot.Engine.Application;
 using Pullshot.Engine.Content;
 using Pullshot.Engine.Hosting;
 using Pullshot.Engine.Raylib;
+using Pullshot.Engine.Text;
 using Pullshot.Game;
 using Pullshot.Scripting;
 
@@ -87,6 +88,11 @@ public static class GameRunner
 
         using var host = new GameHost(platform, content, content, new Storage(dataDir), log, options.Seed);
         content.ApplyTo(host);
+        // Texts wrap and fit by the font the window draws with, headless too.
+        var fontFile = RaylibOptions.FontIn(contentDir);
+        host.Ui.Font = FontMetrics.TryLoad(fontFile, out var fontProblem);
+        if (host.Ui.Font == FontMetrics.Fallback && options.Headless)
+            log.Write($"font file '{fontFile}' {fontProblem}; texts are measured with rough stand-in metrics");
         scripted?.Attach(host);
         PullshotGame.Install(host, options.Level);
 

@@ -1,13 +1,15 @@
 using System.Numerics;
 using System.Text;
 using Pullshot.Engine.Application;
+using Pullshot.Engine.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
 namespace Pullshot.Engine.Raylib.Text;
 
-/// <summary>The game's one font: a raylib glyph atlas, a fast code point lookup and the metrics that size text by the em.</summary>
+/// <summary>The game's one font: a raylib glyph atlas, a fast code point lookup and the engine's metrics that size and space text by the em.</summary>
+/// <remarks>Pens advance by the engine's <see cref="FontMetrics"/>, so the window breaks and aligns lines exactly as a headless run measures them.</remarks>
 internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
 {
     /// <summary>Glyphs are rasterised this large once and drawn smaller with bilinear filtering.</summary>
@@ -22,12 +24,14 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
     private readonly float[] _advance;
     private readonly int _fallback;
     private readonly DebugLog _log;
+    private readonly FontMetrics? _metrics;
     private readonly HashSet<int> _reportedMissing = new();
     private bool _disposed;
 
-    private FontFace(Font font, bool owned, float lineHeightPerEm, float lineGap, DebugLog log)
+    private FontFace(Font font, bool owned, float lineHeightPerEm, float lineGap, FontMetrics? metrics, DebugLog log)
     {
         _font = font;
+        _metrics = metrics;
         _log = log;
         _owned = owned;
         LineHeightPerEm = lineHeightPerEm;
@@ -82,7 +86,8 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
             log.Write($"font file '{file}' cannot be read ({e.Message}); text uses raylib's small built-in font");
             return BuiltIn(log);
         }
-        if (!TrueTypeMetrics.TryRead(bytes, out var metrics, out var reason))
+        var advances = FontMetrics.TryRead(bytes, out var reason);
+        if (advances is null || !TrueTypeMetrics.TryRead(bytes, out var metrics, out reason))
         {
             log.Write($"font file '{file}' is {reason}; text uses raylib's small built-in font");
             return BuiltIn(log);
@@ -95,11 +100,12 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
             return BuiltIn(log);
         }
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new FontFace(font, owned: true, metrics.LineHeightPerEm, metrics.LineGapPerLineHeight, log);
+        return new FontFace(font, owned: true, metrics.LineHeightPerEm, metrics.LineGapPerLineHeight, advances, log);
     }
 
     /// <inheritdoc/>
-    public float Advance(int codepoint) => GlyphAdvance(Index(codepoint));
+    public float Advance(int codepoint) =>
+        _metrics is not null ? _metrics.Advance(codepoint) * _font.BaseSize / LineHeightPerEm : GlyphAdvance(Index(codepoint));
 
     /// <summary>The pen advance of glyph <paramref name="index"/> at <see cref="BaseSize"/>.</summary>
     public float GlyphAdvance(int index) => index >= 0 && index < _advance.Length ? _advance[index] : 0f;
@@ -151,7 +157,7 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
     private int IndexOrNone(int codepoint) =>
         codepoint >= 0 && codepoint < _indexOf.Length ? _indexOf[codepoint] : -1;
 
-    private static FontFace BuiltIn(DebugLog log) => new(GetFontDefault(), owned: false, 1f, 0f, log);
+    private static FontFace BuiltIn(DebugLog log) => new(GetFontDefault(), owned: false, 1f, 0f, null, log);
 
     private static int[] BuildCodepoints()
     {

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Pullshot.Engine.Raylib.Drawing;
 using Pullshot.Engine.Rendering;
+using EngineLayout = Pullshot.Engine.Text.TextLayout;
 using RlColor = Raylib_cs.Color;
 
 namespace Pullshot.Engine.Raylib.Text;
 
 /// <summary>Draws text items: lines placed in their box by alignment, with a quiet shadow when asked.</summary>
-/// <remarks>Glyphs are looked up and drawn one by one from the string, so no text is copied or marshalled per frame.</remarks>
+/// <remarks>Line breaks are the engine's (wrapping put them in the text); glyphs are looked up and drawn one by one from the string, so no text is copied or marshalled per frame.</remarks>
 internal sealed class TextDrawer
 {
     private readonly FontFace _font;
@@ -43,23 +44,23 @@ internal sealed class TextDrawer
     private void DrawLines(string text, Vector2 boxMin, Vector2 boxSize, float size, TextAlign align, RlColor color, bool snap)
     {
         var span = text.AsSpan();
-        var count = TextLayout.CountLines(span);
+        var count = EngineLayout.CountLines(span);
         var advance = size * (1f + _font.LineGap);
         var scale = size / _font.BaseSize;
         var position = 0;
         var index = 0;
-        while (TextLayout.NextLine(span, ref position, out var line))
+        while (EngineLayout.NextLine(span, ref position, out var line))
         {
             var width = TextLayout.MeasureLine(line, _font, size);
-            var pen = TextLayout.LineOrigin(align, boxMin, boxSize, width, index++, count, size, advance);
+            var pen = EngineLayout.LineOrigin(align, boxMin, boxSize, width, index++, count, size, advance);
             if (snap)
                 pen = new Vector2(MathF.Round(pen.X * PixelScale) / PixelScale, MathF.Round(pen.Y * PixelScale) / PixelScale);
             var i = 0;
             while (i < line.Length)
             {
-                var glyph = _font.Index(TextLayout.NextCodepoint(line, ref i));
-                _font.DrawGlyph(glyph, pen, size, color);
-                pen.X += _font.GlyphAdvance(glyph) * scale;
+                var codepoint = EngineLayout.NextCodepoint(line, ref i);
+                _font.DrawGlyph(_font.Index(codepoint), pen, size, color);
+                pen.X += _font.Advance(codepoint) * scale;
             }
         }
     }

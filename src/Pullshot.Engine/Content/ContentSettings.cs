@@ -3,13 +3,14 @@ using YamlDotNet.RepresentationModel;
 
 namespace Pullshot.Engine.Content;
 
-/// <summary>The settings file: plain values by key, the physics layer names and the layer pairs that do not collide.</summary>
+/// <summary>The settings file: plain values by key, the physics layer names, the layer pairs that do not collide and the layers whose colliders act as triggers.</summary>
 internal sealed class ContentSettings
 {
     public const string FileName = "settings.yaml";
     private readonly Dictionary<string, string> _values = new(StringComparer.OrdinalIgnoreCase);
     private readonly string?[] _layers = new string?[LayerTable.MaxLayers];
     private readonly List<(int A, int B)> _ignored = new();
+    private readonly List<int> _triggerLayers = new();
 
     private ContentSettings() => _layers[0] = "Default";
 
@@ -26,10 +27,12 @@ internal sealed class ContentSettings
             settings.ReadLayers(layers);
         if (map.Take("collisions") is { } collisions)
             settings.ReadCollisions(collisions);
+        if (map.Take("triggerLayers") is { } triggerLayers)
+            settings.ReadTriggerLayers(triggerLayers);
         foreach (var entry in map.Remaining)
         {
             if (entry.Value is not YamlScalarNode scalar)
-                throw entry.Place.Error("a setting must be a single value; only 'layers' and 'collisions' hold more");
+                throw entry.Place.Error("a setting must be a single value; only 'layers', 'collisions' and 'triggerLayers' hold more");
             if (!YamlFile.IsNull(scalar))
                 settings._values[entry.Key] = scalar.Value ?? "";
         }
@@ -51,7 +54,7 @@ internal sealed class ContentSettings
         return exact >= 0 ? exact : Array.FindIndex(_layers, n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
     }
 
-    /// <summary>Names the layers and sets which pairs collide; every pair not listed collides.</summary>
+    /// <summary>Names the layers, sets which pairs collide (every pair not listed does) and which layers are trigger layers.</summary>
     public void ApplyTo(LayerTable table)
     {
         for (var i = 0; i < LayerTable.MaxLayers; i++)
@@ -63,6 +66,8 @@ internal sealed class ContentSettings
         }
         foreach (var (a, b) in _ignored)
             table.SetCollides(a, b, false);
+        for (var i = 0; i < LayerTable.MaxLayers; i++)
+            table.SetTriggerLayer(i, _triggerLayers.Contains(i));
     }
 
     private void ReadLayers(MappingReader.Entry entry)
@@ -101,6 +106,16 @@ internal sealed class ContentSettings
                 throw place.Error("each entry is a pair of layer names: [LayerA, LayerB]");
             _ignored.Add((PairLayer(two.Children[0], place), PairLayer(two.Children[1], place)));
         }
+    }
+
+    private void ReadTriggerLayers(MappingReader.Entry entry)
+    {
+        if (YamlFile.IsNull(entry.Value))
+            return;
+        if (entry.Value is not YamlSequenceNode names)
+            throw entry.Place.Error("expected a list of layer names whose colliders act as triggers");
+        foreach (var name in names.Children)
+            _triggerLayers.Add(PairLayer(name, entry.Place.AtLine(YamlFile.LineOf(name))));
     }
 
     private int PairLayer(YamlNode node, ContentPlace place)

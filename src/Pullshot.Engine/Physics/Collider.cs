@@ -18,7 +18,7 @@ public abstract class Collider : Component
     private float _friction = 0.4f;
     private bool _enabled = true;
 
-    /// <summary>True for a trigger: reports entries, does not push.</summary>
+    /// <summary>True for a trigger: reports entries, does not push. A collider on a trigger layer (see <see cref="LayerTable.IsTriggerLayer"/>) acts as one either way.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;

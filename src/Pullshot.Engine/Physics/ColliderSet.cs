@@ -8,8 +8,8 @@ namespace Pullshot.Engine.Physics;
 
 /// <summary>The colliders that take part in the simulation: their fixtures, their owners and their own static bodies.</summary>
 /// <remarks>
-/// A collider takes part while it is attached, enabled, active in the hierarchy and on a layer that
-/// collides with something. One that does not has no fixture at all, so Aether's broad phase never
+/// A collider takes part while it is attached, enabled, active in the hierarchy, not marked for
+/// removal and on a layer that collides with something. One that does not has no fixture at all, so Aether's broad phase never
 /// sees it; that keeps clouds of debris on an inert layer nearly free. Colliders that take part are
 /// checked before each step: a changed scale or a moved child rebuilds the fixture, and a moved
 /// object without a rigid body carries its static body along.
@@ -51,15 +51,17 @@ internal sealed class ColliderSet
         CreateFixture(collider);
     }
 
-    /// <summary>Applies the object's layer: a new filter, or joining or leaving the simulation.</summary>
+    /// <summary>Applies the object's layer: a new filter, a solid fixture turned trigger or back, or joining or leaving the simulation.</summary>
     public void ApplyLayer(Collider collider)
     {
         if (!collider.IsAttached)
             return;
         if (TakesPart(collider) != collider.BuiltIndex >= 0)
             Refresh(collider);
-        else if (collider.Fixture is { } fixture)
-            FixtureFactory.ApplyFilter(fixture, collider.Object.Layer, _layers);
+        else if (collider.Fixture is { } fixture && fixture.IsSensor != FixtureFactory.IsSensor(collider, _layers))
+            Rebuild(collider); // a new fixture, so that an overlap that turns into a trigger is reported
+        else if (collider.Fixture is { } same)
+            FixtureFactory.ApplyFilter(same, collider.Object.Layer, _layers);
     }
 
     /// <summary>Re-resolves the owners of the colliders in a subtree (after a re-parent or a new rigid body).</summary>
@@ -105,7 +107,7 @@ internal sealed class ColliderSet
 
     private bool TakesPart(Collider collider) =>
         collider.Enabled
-        && collider.Object.ActiveInHierarchy
+        && PhysicsWorld.TakesPart(collider.Object)
         && FixtureFactory.MaskOf(_layers, collider.Object.Layer) != 0;
 
     private static RigidBody? FindOwner(Collider collider)
@@ -155,13 +157,14 @@ internal sealed class ColliderSet
         var owner = collider.AttachedRigidBody;
         var body = owner?.Body ?? collider.OwnBody!;
         collider.Shape = shape;
-        collider.Fixture = FixtureFactory.Create(body, collider, shape, _layers);
+        var fixture = FixtureFactory.Create(body, collider, shape, _layers);
+        collider.Fixture = fixture;
         if (owner is not null)
         {
             BodyMass.Apply(owner, body);
             BodyMode.Apply(owner, body);
         }
-        if (collider.IsTrigger)
+        if (fixture.IsSensor)
         {
             collider.TriggerIndex = _triggers.Count;
             _triggers.Add(collider);

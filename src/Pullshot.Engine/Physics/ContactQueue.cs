@@ -51,7 +51,8 @@ internal sealed class ContactQueue
         for (var i = 0; i < _count; i++)
         {
             var e = _events[i];
-            if (e.A.Object.IsDestroyed || e.B.Object.IsDestroyed)
+            // A party that an earlier handler destroyed hears of nothing more; the rest of this event still goes to both sides.
+            if (e.A.Object.IsMarkedForDestroy || e.B.Object.IsMarkedForDestroy)
                 continue;
             if (e.IsTrigger)
             {

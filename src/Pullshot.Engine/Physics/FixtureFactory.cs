@@ -20,12 +20,15 @@ internal static class FixtureFactory
     {
         var fixture = body.CreateFixture(MakeShape(shape));
         fixture.Tag = collider;
-        fixture.IsSensor = collider.IsTrigger;
+        fixture.IsSensor = IsSensor(collider, layers);
         fixture.Friction = collider.Friction;
         fixture.Restitution = collider.Bounciness;
         ApplyFilter(fixture, collider.Object.Layer, layers);
         return fixture;
     }
+
+    /// <summary>True when a collider's fixture is a sensor: a trigger collider, or any collider on a trigger layer.</summary>
+    public static bool IsSensor(Collider collider, LayerTable layers) => collider.IsTrigger || layers.IsTriggerLayer(collider.Object.Layer);
 
     public static void ApplyFilter(Fixture fixture, int layer, LayerTable layers)
     {

@@ -1,13 +1,14 @@
 namespace Pullshot.Engine.Physics;
 
-/// <summary>Up to 32 named physics layers and a symmetric matrix of which pairs collide.</summary>
-/// <remarks>Changing the matrix while objects are live re-filters every collider before the next step.</remarks>
+/// <summary>Up to 32 named physics layers, a symmetric matrix of which pairs collide, and the layers whose colliders act as triggers.</summary>
+/// <remarks>Changing the matrix or the trigger layers while objects are live re-filters every collider before the next step.</remarks>
 public sealed class LayerTable
 {
     /// <summary>Most layers.</summary>
     public const int MaxLayers = 32;
     private readonly string?[] _names = new string?[MaxLayers];
     private readonly uint[] _collidesWith = new uint[MaxLayers];
+    private uint _triggerLayers;
 
     /// <summary>Starts with layer 0 "Default", colliding with everything.</summary>
     public LayerTable()
@@ -54,6 +55,21 @@ public sealed class LayerTable
             _collidesWith[b] &= ~(1u << a);
         }
         if (_collidesWith[a] != before)
+            Version++;
+    }
+
+    /// <summary>True when every collider on <paramref name="layer"/> acts as a trigger, whatever its own flag says.</summary>
+    public bool IsTriggerLayer(int layer) => (uint)layer < MaxLayers && (_triggerLayers & (1u << layer)) != 0;
+
+    /// <summary>Makes the colliders on a layer act as triggers (true) or as they are authored (false).</summary>
+    public void SetTriggerLayer(int layer, bool trigger)
+    {
+        var before = _triggerLayers;
+        if (trigger)
+            _triggerLayers |= 1u << layer;
+        else
+            _triggerLayers &= ~(1u << layer);
+        if (_triggerLayers != before)
             Version++;
     }
 

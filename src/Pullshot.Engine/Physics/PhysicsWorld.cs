@@ -85,7 +85,7 @@ public sealed class PhysicsWorld
         body.IsBullet = rigidBody.ContinuousCollision;
         body.SleepingAllowed = rigidBody.BodyType != BodyType.Kinematic;
         rigidBody.Body = body;
-        rigidBody.IsActive = rigidBody.Object.ActiveInHierarchy;
+        rigidBody.IsActive = TakesPart(rigidBody.Object);
         BodyMode.Apply(rigidBody, body);
         rigidBody.SyncedVersion = t.Version;
         rigidBody.ListIndex = _bodies.Count;
@@ -118,14 +118,35 @@ public sealed class PhysicsWorld
         rigidBody.ListIndex = -1;
     }
 
-    internal void SetBodyActive(RigidBody rigidBody, bool active)
+    internal void RefreshBodyActive(RigidBody rigidBody)
     {
         if (rigidBody.Body is not { } body)
             return;
         ThrowIfLocked();
-        rigidBody.IsActive = active;
+        rigidBody.IsActive = TakesPart(rigidBody.Object);
         BodyMode.Apply(rigidBody, body);
     }
+
+    /// <summary>An object (with its children) was marked for removal, or taken back out from under a marked parent.</summary>
+    /// <remarks>A marked object stays findable until the frame ends, but it stops colliding at once: a frame that runs several steps after a hitch must not let the ball hit a broken block again.</remarks>
+    internal void OnRemovalMarksChanged(SceneObject root)
+    {
+        ThrowIfLocked();
+        var components = root.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RigidBody rigidBody: RefreshBodyActive(rigidBody); break;
+                case Collider { IsAttached: true } collider: _colliders.Refresh(collider); break;
+            }
+        }
+        for (var i = 0; i < root.Transform.ChildCount; i++)
+            OnRemovalMarksChanged(root.Transform.GetChild(i).Object);
+    }
+
+    /// <summary>True while an object's bodies and colliders take part: active in the hierarchy and not marked for removal.</summary>
+    internal static bool TakesPart(SceneObject obj) => obj.ActiveInHierarchy && !obj.IsMarkedForDestroy;
 
     internal void ApplyBodyType(RigidBody rigidBody)
     {

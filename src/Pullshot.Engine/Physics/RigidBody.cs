@@ -17,6 +17,7 @@ public sealed class RigidBody : Component
     private float _mass = 1f;
     private bool _freezeRotation;
     private bool _continuous;
+    private float _gravityScale = 1f;
 
     /// <summary>Dynamic, kinematic or static.</summary>
     public BodyType BodyType
@@ -40,7 +41,11 @@ public sealed class RigidBody : Component
         {
             _velocity = value;
             if (Body is { } body)
+            {
                 body.LinearVelocity = AetherConvert.ToAether(value);
+                Wake(body);
+            }
+            VelocityVersion++;
         }
     }
 
@@ -53,7 +58,11 @@ public sealed class RigidBody : Component
             _angularVelocity = value;
             // Aether's fixed rotation only stops torque; a set spin would still turn the body.
             if (Body is { } body)
+            {
                 body.AngularVelocity = _freezeRotation ? 0f : value * AetherConvert.DegToRad;
+                Wake(body);
+            }
+            VelocityVersion++;
         }
     }
 
@@ -76,7 +85,16 @@ public sealed class RigidBody : Component
     public float AngularDrag { get; set; } = 0.05f;
 
     /// <summary>Multiplies the world's gravity for this body.</summary>
-    public float GravityScale { get; set; } = 1f;
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            _gravityScale = value;
+            if (Body is { } body)
+                Wake(body);
+        }
+    }
 
     /// <summary>Keeps the body from turning.</summary>
     public bool FreezeRotation
@@ -110,7 +128,7 @@ public sealed class RigidBody : Component
 
     internal int ListIndex { get; set; } = -1;
 
-    /// <summary>True while the object is active in the hierarchy.</summary>
+    /// <summary>True while the object is active in the hierarchy and not marked for removal.</summary>
     internal bool IsActive { get; set; }
 
     /// <summary>True while the body has no fixture: the bridge moves it and Aether's solver never sees it.</summary>
@@ -124,11 +142,22 @@ public sealed class RigidBody : Component
 
     internal float StepStartAngle { get; set; }
 
+    /// <summary>Grows whenever code sets the velocity or the angular velocity.</summary>
+    internal int VelocityVersion { get; private set; }
+
     /// <summary>Keeps the last simulated values when the body leaves the world.</summary>
     internal void KeepValues(AetherBody body)
     {
         _velocity = AetherConvert.ToNumerics(body.LinearVelocity);
         _angularVelocity = body.AngularVelocity * AetherConvert.RadToDeg;
+    }
+
+    // Aether wakes a body only for a non-zero velocity, and gravity is ours: a sleeping ball given
+    // gravity again, or a zero velocity after a long rest, would hang in the air.
+    private static void Wake(AetherBody body)
+    {
+        if (body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static)
+            body.Awake = true;
     }
 
     /// <inheritdoc/>
@@ -138,5 +167,5 @@ public sealed class RigidBody : Component
     protected internal override void OnDetach() => Host.Physics.RemoveBody(this);
 
     /// <inheritdoc/>
-    protected internal override void OnActiveChanged(bool activeInHierarchy) => Host.Physics.SetBodyActive(this, activeInHierarchy);
+    protected internal override void OnActiveChanged(bool activeInHierarchy) => Host.Physics.RefreshBodyActive(this);
 }

@@ -4,7 +4,9 @@ namespace Pullshot.Engine.Scenes;
 
 /// <summary>Game code attached to a scene object; the engine calls it back during the frame.</summary>
 /// <remarks>
-/// Call order within a frame (see docs/frame-order.md): <see cref="Start"/> once, before the
+/// <see cref="Awake"/> runs once when the object goes live (in a scene load, before any behaviour of
+/// that load starts), or when it is first active if it went live inactive; set up what others read
+/// in their start there. Call order within a frame (see docs/frame-order.md): <see cref="Start"/> once, before the
 /// behaviour's first fixed update or update, also for behaviours made during the frame (they start
 /// before the frame ends); then per fixed step <see cref="FixedUpdate"/>, the physics step, and the
 /// queued <see cref="OnCollisionBegin"/> and <see cref="OnTriggerEnter"/>; then <see cref="Update"/>;
@@ -18,11 +20,17 @@ public abstract class Behaviour : Component
     /// <summary>Whether the engine calls this behaviour.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>True once <see cref="Awake"/> has run.</summary>
+    public bool HasAwoken { get; internal set; }
+
     /// <summary>True once <see cref="Start"/> has run.</summary>
     public bool HasStarted { get; internal set; }
 
     /// <summary>True when the engine calls this behaviour this frame.</summary>
     public bool IsActiveAndEnabled => Enabled && Object.IsLive && Object.ActiveInHierarchy;
+
+    /// <summary>Runs once when the object goes live active, or first becomes active; before any start of the same load, enabled or not.</summary>
+    protected internal virtual void Awake() { }
 
     /// <summary>Runs once, before the first fixed update or update.</summary>
     protected internal virtual void Start() { }

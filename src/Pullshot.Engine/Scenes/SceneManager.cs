@@ -97,6 +97,7 @@ public sealed class SceneManager
         obj.DestroyRequested = true;
         MarkRecursive(obj);
         _toDestroy.Add(obj);
+        _host.Physics.OnRemovalMarksChanged(obj);
     }
 
     /// <summary>Keeps a root object alive across scene loads.</summary>
@@ -160,7 +161,10 @@ public sealed class SceneManager
     internal void RefreshDestroyMarks(SceneObject obj)
     {
         var parentMarked = obj.Transform.Parent?.Object.IsMarkedForDestroy ?? false;
+        var before = obj.IsMarkedForDestroy;
         SetMarks(obj, parentMarked);
+        if (before != obj.IsMarkedForDestroy)
+            _host.Physics.OnRemovalMarksChanged(obj);
     }
 
     private static void SetMarks(SceneObject obj, bool parentMarked)
@@ -178,6 +182,15 @@ public sealed class SceneManager
             _behaviours.Add(behaviour);
             _toStart.Add(behaviour);
         }
+    }
+
+    /// <summary>Runs a behaviour's <see cref="Behaviour.Awake"/> if it has not run and its object is live and active.</summary>
+    internal void Awaken(Behaviour b)
+    {
+        if (b.HasAwoken || !b.Object.IsLive || !b.Object.ActiveInHierarchy)
+            return;
+        b.HasAwoken = true;
+        _host.Invoke(b, BehaviourCall.Awake);
     }
 
     /// <summary>Applies queued loads and unloads; true when a scene was loaded.</summary>
@@ -232,6 +245,9 @@ public sealed class SceneManager
                 continue;
             }
             _toStart.RemoveAt(i);
+            Awaken(b);
+            if (b.Object.IsDestroyed || b.HasStarted)
+                continue;
             b.HasStarted = true;
             _host.Invoke(b, BehaviourCall.Start);
         }
@@ -340,6 +356,7 @@ public sealed class SceneManager
         SetScene(root, scene);
         var first = _objects.Count;
         MarkLive(root);
+        var end = _objects.Count;
         // Rigid bodies attach before colliders so a collider finds its body; behaviours attach last.
         for (var pass = 0; pass < 3; pass++)
         {
@@ -352,6 +369,16 @@ public sealed class SceneManager
                     if (AttachPass(component) == pass)
                         AttachComponent(component);
                 }
+            }
+        }
+        // Every component of the tree is attached before the first awake, so an awake may look anywhere in it.
+        for (var i = first; i < end; i++)
+        {
+            var components = _objects[i].Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is Behaviour b)
+                    Awaken(b);
             }
         }
     }

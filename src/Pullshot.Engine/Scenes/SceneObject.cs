@@ -153,7 +153,11 @@ public sealed class SceneObject
         component.Object = this;
         _components.Add(component);
         if (IsLive)
+        {
             Host.Scenes.AttachComponent(component);
+            if (component is Behaviour behaviour)
+                Host.Scenes.Awaken(behaviour);
+        }
         return component;
     }
 
@@ -190,6 +194,15 @@ public sealed class SceneObject
     {
         for (var i = 0; i < root._components.Count; i++)
             root._components[i].OnActiveChanged(active);
+        if (active)
+        {
+            // An object that went live inactive wakes when it is first active.
+            for (var i = 0; i < root._components.Count; i++)
+            {
+                if (root._components[i] is Behaviour { HasAwoken: false } behaviour)
+                    root.Host.Scenes.Awaken(behaviour);
+            }
+        }
         for (var i = 0; i < root.Transform.ChildCount; i++)
         {
             var child = root.Transform.GetChild(i).Object;

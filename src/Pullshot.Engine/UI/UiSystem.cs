@@ -2,6 +2,7 @@ using System.Numerics;
 using Pullshot.Engine.Input;
 using Pullshot.Engine.Rendering;
 using Pullshot.Engine.Scenes;
+using Pullshot.Engine.Text;
 
 namespace Pullshot.Engine.UI;
 
@@ -27,6 +28,16 @@ public sealed class UiSystem
 
     /// <summary>Buttons on live objects, in the order they went live.</summary>
     public IReadOnlyList<UiButton> Buttons => _buttons;
+
+    /// <summary>The metrics texts are wrapped and measured with: the game's font once it is set, else a rough stand-in (setting null puts that back).</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public FontMetrics Font
+    {
+        get => _font;
+        set => _font = value ?? FontMetrics.Fallback;
+    }
+
+    private FontMetrics _font = FontMetrics.Fallback;
 
     /// <summary>True when this frame's press landed on a button.</summary>
     public bool PointerOverButton { get; private set; }
@@ -132,7 +143,8 @@ public sealed class UiSystem
             Emit(frame, obj, rect, image, text);
         else if (hitEnabled && rectComponent is not null && rect.Contains(point.X, point.Y))
         {
-            if (image is { Enabled: true, RaycastTarget: true })
+            // A label takes the press like an image does, so a button made only of text works.
+            if (image is { Enabled: true, RaycastTarget: true } || text is { Enabled: true, RaycastTarget: true })
                 _hit = NearestButton(obj);
         }
         for (var i = 0; i < obj.Transform.ChildCount; i++)
@@ -183,14 +195,15 @@ public sealed class UiSystem
         }
         if (text is { Enabled: true } && text.Color.A > 0f && text.Text.Length > 0)
         {
+            text.LayoutIn(rect.Width, rect.Height);
             frame.Ui.Add(new DrawItem
             {
                 Kind = DrawKind.Text,
                 Center = center,
                 Size = size,
                 Color = text.Color,
-                Text = text.Text,
-                FontSize = text.FontSize * scale,
+                Text = text.LaidOutText,
+                FontSize = text.LaidOutSize * scale,
                 Align = text.Align,
                 Shadow = text.Shadow,
             });

@@ -41,6 +41,23 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void Trigger_layers_are_applied_and_an_unknown_one_names_its_line()
+    {
+        _content.Write("settings.yaml", "layers: [Default, Ball, Soft]\ntriggerLayers: [Soft]\n");
+        var library = _content.Library();
+        using var host = ContentFolder.Host(library);
+        library.ApplyTo(host);
+        Assert.True(host.Physics.Layers.IsTriggerLayer(2));
+        Assert.False(host.Physics.Layers.IsTriggerLayer(1));
+        Assert.False(host.Physics.Layers.IsTriggerLayer(0));
+
+        _content.Write("settings.yaml", "layers: [Default, Ball]\ntriggerLayers:\n  - Ball\n  - Glass\n");
+        var error = Assert.Throws<ContentException>(() => _content.Library().ApplyTo(host));
+        Assert.Equal(("settings.yaml", 4), (error.File, error.Line));
+        Assert.Contains("Glass", error.Message);
+    }
+
+    [Fact]
     public void Settings_give_their_values_as_text_and_null_when_unset()
     {
         _content.Write("settings.yaml", "title: Pullshot\ntargetFrameRate: 60\nadvertsOn: false\nnothing: ~\n");

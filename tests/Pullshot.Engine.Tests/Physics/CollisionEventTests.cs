@@ -169,9 +169,9 @@ public sealed class CollisionEventTests
     }
 
     [Fact]
-    public void Destroying_a_body_whose_own_contact_is_still_queued_is_safe()
+    public void A_body_destroyed_by_an_earlier_handler_hears_nothing_of_its_own_queued_contact()
     {
-        // Two balls land in the same step; the first handler to run destroys the other ball.
+        // Two balls land in the same step; the first handler to run destroys the other ball, whose own landing is then dropped.
         var host = Load(h =>
         {
             var left = Ball(h, "Left", -1f, 1f);
@@ -186,9 +186,54 @@ public sealed class CollisionEventTests
         host.Step(40);
 
         Assert.Equal(0, host.ErrorCount);
-        Assert.Null(host.Scenes.Find("Left"));
-        Assert.Null(host.Scenes.Find("Right"));
-        Assert.Equal(1, host.Physics.AetherBodyCount); // the floor's own static body
+        var survivor = host.Scenes.Find("Left") ?? host.Scenes.Find("Right");
+        Assert.NotNull(survivor);
+        Assert.Null(host.Scenes.Find(survivor!.Name == "Left" ? "Right" : "Left"));
+        Assert.Single(survivor.GetComponent<ContactLog>()!.Hits);
+        Assert.Equal(0.5f, survivor.At().Y, 0.02f);
+        Assert.Equal(2, host.Physics.AetherBodyCount); // the survivor and the floor's own static body
+    }
+
+    [Fact]
+    public void A_block_destroyed_on_contact_stops_colliding_in_the_later_steps_of_a_long_frame()
+    {
+        // Two balls drop onto a glass floor; the first to touch it breaks it. The first frame is a
+        // hitch of a third of a second: ten fixed steps, the contact in about the sixth.
+        var seen = new List<(bool GlassFound, int Fixtures)>();
+        var host = Load(h =>
+        {
+            var objects = new List<SceneObject> { Block(h, "Glass", 0f, 0f, 6f, 0.5f) };
+            foreach (var (name, x) in new[] { ("Left", -1f), ("Right", 1f) })
+            {
+                var ball = Ball(h, name, x, 0.6f);
+                ball.AddComponent(new ContactLog { OnHit = (_, c) => c.Other.Destroy() });
+                objects.Add(ball);
+            }
+            objects.Add(Empty(h, "Watcher").With(new Watcher { OnFixedUpdate = w => seen.Add((w.Host.Scenes.Find("Glass") is not null, w.Host.Physics.FixtureCount)) }));
+            return objects.ToArray();
+        });
+        ((Pullshot.Engine.Hosting.VirtualClock)host.Clock).ExtraNextFrame = 0.5;
+        host.Step(1);
+
+        Assert.Equal(10, seen.Count);
+        Assert.All(seen, s => Assert.True(s.GlassFound, "lookups find the broken block until the frame ends"));
+        Assert.Equal(3, seen[0].Fixtures);
+        Assert.Equal(2, seen[^1].Fixtures); // the glass's fixture went when it was broken, not at the frame's end
+        var hits = host.Get("Left").GetComponent<ContactLog>()!.Hits.Count + host.Get("Right").GetComponent<ContactLog>()!.Hits.Count;
+        Assert.Equal(1, hits); // the second landing was queued in the same step and dropped
+        foreach (var name in new[] { "Left", "Right" })
+        {
+            var ball = host.Get(name);
+            Assert.True(ball.At().Y < 0.45f, $"{name} should fall through the broken glass within the frame, it is at y = {ball.At().Y}");
+        }
+        Assert.Null(host.Scenes.Find("Glass"));
+    }
+
+    private sealed class Watcher : Behaviour
+    {
+        public Action<Watcher>? OnFixedUpdate { get; init; }
+
+        protected internal override void FixedUpdate() => OnFixedUpdate?.Invoke(this);
     }
 
     [Fact]

@@ -86,4 +86,44 @@ public sealed class GravityAndDragTests
         Assert.Equal(x, host.Get("Ball").At().X, 1e-3f);
         Assert.Equal(180f / MathF.Pow(1f + H * angularDrag, steps), rb.AngularVelocity, 1e-2f);
     }
+
+    public enum Nudge { GravityScale, ZeroVelocity, Velocity, AngularVelocity }
+
+    [Theory]
+    [InlineData(Nudge.GravityScale)]
+    [InlineData(Nudge.ZeroVelocity)]
+    [InlineData(Nudge.Velocity)]
+    [InlineData(Nudge.AngularVelocity)]
+    public void Setting_gravity_scale_or_velocity_wakes_a_body_that_fell_asleep(Nudge nudge)
+    {
+        // A ball held in the air without gravity (a stuck ball after its block went) rests long enough to sleep.
+        var host = Load(h => new[] { Ball(h, "Ball", 0f, 3f, radius: 0.1f, gravityScale: 0f) });
+        host.Step(45); // 1.5 s at rest
+        var ball = host.Get("Ball");
+        var rb = ball.Rb();
+        Assert.False(rb.Body!.Awake, "the resting ball should be asleep before the nudge");
+
+        switch (nudge)
+        {
+            case Nudge.GravityScale: rb.GravityScale = 1f; break;
+            case Nudge.ZeroVelocity: rb.Velocity = Vector2.Zero; rb.GravityScale = 1f; break;
+            case Nudge.Velocity: rb.Velocity = new Vector2(1f, 0f); break;
+            case Nudge.AngularVelocity: rb.AngularVelocity = 90f; break;
+        }
+        host.Step(15); // half a second
+
+        switch (nudge)
+        {
+            case Nudge.GravityScale:
+            case Nudge.ZeroVelocity:
+                Assert.True(ball.At().Y < 3f - 1f, $"the ball should fall about 1.3 units, it is at y = {ball.At().Y}");
+                break;
+            case Nudge.Velocity:
+                Assert.Equal(0.5f, ball.At().X, 0.01f);
+                break;
+            case Nudge.AngularVelocity:
+                Assert.Equal(45f, ball.Transform.Rotation, 1f);
+                break;
+        }
+    }
 }

@@ -119,4 +119,37 @@ public sealed class ButtonTests
         Assert.NotNull(play.Bind(panel, "pushPlayButton", 3));
         Assert.Same(play, host.Ui.FindButtonByHandler("pushLevelButton"));
     }
+
+    [Theory]
+    [InlineData(true, 0, 1)]
+    [InlineData(false, 1, 0)]
+    public void Text_takes_the_press_like_an_image_unless_told_not_to(bool raycastTarget, int playPresses, int closePresses)
+    {
+        var input = new ManualInput();
+        Panel? panel = null;
+        var closes = 0;
+        using var host = TestHost.Create(new CodeSceneSource().Add("Menu", h =>
+        {
+            var canvas = new SceneObject(h, "Canvas");
+            canvas.AddComponent(new UiCanvas());
+            panel = (Panel)canvas.AddComponent(new Panel());
+            var play = Button(h, "Play", new Vector2(0, 100), new Vector2(200, 80));
+            Assert.Null(play.GetComponent<UiButton>()!.Bind(panel, "pushPlayButton"));
+            // A "close" label with no image, drawn over the play button.
+            var close = new SceneObject(h, "Close");
+            close.AddComponent(new UiRect { AnchoredPosition = new Vector2(0, 100), SizeDelta = new Vector2(120, 40) });
+            close.AddComponent(new UiText { Text = "close", RaycastTarget = raycastTarget });
+            ((UiButton)close.AddComponent(new UiButton())).Bind("pushCloseButton", () => closes++);
+            canvas.WithChildren(play, close);
+            return [canvas];
+        }), input: input);
+        host.Scenes.Load("Menu");
+        host.Step();
+
+        var centre = new Vector2(270, 580);
+        Tap(host, input, centre, centre);
+
+        Assert.Equal(playPresses, panel!.Presses);
+        Assert.Equal(closePresses, closes);
+    }
 }

@@ -97,7 +97,8 @@ public sealed class HeadlessRunTests : IDisposable
         var content = Path.Combine(_data, "content");
         CopyDirectory(Benchmarks.Program.FindContent(), content);
         var scene = Path.Combine(content, "Scenes", "MainMenuScene.yaml");
-        File.WriteAllText(scene, File.ReadAllText(scene).Replace("fontSize: 88", "fontSize: huge", StringComparison.Ordinal));
+        // The first font size of the menu, whatever its value, becomes a word.
+        File.WriteAllText(scene, new System.Text.RegularExpressions.Regex(@"fontSize: \d+").Replace(File.ReadAllText(scene), "fontSize: huge", 1));
 
         var code = GameRunner.Run(new ProgramOptions { Headless = true, DataDir = _data, ContentDir = content, Frames = 1 }, _console);
 

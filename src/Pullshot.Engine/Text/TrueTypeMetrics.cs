@@ -1,18 +1,18 @@
 using System.Buffers.Binary;
 
-namespace Pullshot.Engine.Raylib.Text;
+namespace Pullshot.Engine.Text;
 
 /// <summary>The vertical metrics of a TrueType font, read from its head and hhea tables.</summary>
 /// <remarks>
 /// raylib sizes a font by its line height (ascender to descender); the game sizes text by the em,
 /// as every text tool does. These numbers convert one into the other.
 /// </remarks>
-internal readonly record struct TrueTypeMetrics(int UnitsPerEm, int Ascender, int Descender, int LineGap)
+public readonly record struct TrueTypeMetrics(int UnitsPerEm, int Ascender, int Descender, int LineGap)
 {
-    /// <summary>raylib's font size for text of one em: the line height over the em.</summary>
+    /// <summary>The line height (ascender to descender) per em; raylib sizes fonts by this height.</summary>
     public float LineHeightPerEm => (Ascender - Descender) / (float)UnitsPerEm;
 
-    /// <summary>Extra space between lines, as a share of raylib's font size.</summary>
+    /// <summary>Extra space between lines, as a share of the line height.</summary>
     public float LineGapPerLineHeight => LineGap / (float)(Ascender - Descender);
 
     /// <summary>Reads the metrics; false with a reason for anything that is not a TrueType font raylib can draw.</summary>

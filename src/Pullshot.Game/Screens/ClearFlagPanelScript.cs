@@ -1,0 +1,8 @@
+using Pullshot.Engine.Scenes;
+
+namespace Pullshot.Game.Screens;
+
+/// <summary>A marker on the panel that shows a level's clear; it keeps no state and does nothing.</summary>
+public sealed class ClearFlagPanelScript : Behaviour
+{
+}
