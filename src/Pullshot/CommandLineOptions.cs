@@ -20,6 +20,8 @@ public static class CommandLineOptions
     private static readonly Option<string?> Log = new("--log") { HelpName = "FILE", Description = "Also write the debug log to FILE." };
     private static readonly Option<string?> Report = new("--report") { HelpName = "FILE", Description = "Write a JSON report of the game at exit to FILE." };
     private static readonly Option<int> Seed = new("--seed") { HelpName = "N", Description = "Seed of the random source, for repeatable runs." };
+    private static readonly Option<string?> Difficulty = new("--difficulty") { HelpName = "hard|normal|easy", Description = "Play on hard, normal or easy (saved, as the difficulty buttons do)." };
+    private static readonly Option<bool> Dev = new("--dev") { Description = "Development keys: M fires a missile volley from the ball." };
 
     /// <summary>The root command with every option, for parsing and for --help; <paramref name="scenes"/> lists what --scene can open.</summary>
     public static RootCommand CreateCommand(string? scenes = null)
@@ -28,7 +30,7 @@ public static class CommandLineOptions
             + "Without --frames the game runs until its window is closed (a headless run, until Ctrl+C)."
             + (scenes is null ? "" : $"\nScenes for --scene: {scenes}.");
         var root = new RootCommand(description);
-        foreach (var option in new Option[] { Headless, Frames, Scene, Level, DataDir, ContentDir, Size, Input, Screenshot, Log, Report, Seed })
+        foreach (var option in new Option[] { Headless, Frames, Scene, Level, DataDir, ContentDir, Size, Input, Screenshot, Log, Report, Seed, Difficulty, Dev })
             root.Options.Add(option);
         return root;
     }
@@ -42,6 +44,7 @@ public static class CommandLineOptions
         // Validators read the raw token: a value that does not even parse is reported by the parser above.
         Frames.Validators.Add(r => { if (Token(r) is { } t && int.TryParse(t, out var n) && n < 0) r.AddError("--frames must be 0 or more."); });
         Level.Validators.Add(r => { if (Token(r) is { } t && int.TryParse(t, out var n) && n is < 0 or > 59) r.AddError("--level must be a level number from 0 to 59."); });
+        Difficulty.Validators.Add(r => { if (Token(r) is { } t && ParseDifficulty(t) is null) r.AddError($"--difficulty must be hard, normal or easy, not '{t}'."); });
         Size.Validators.Add(r => { if (Token(r) is { } t && !TryParseSize(t, out _, out _)) r.AddError("--size must look like 540x960 (each side 64 to 8192)."); });
     }
 
@@ -91,12 +94,23 @@ public static class CommandLineOptions
             LogFile = result.GetValue(Log),
             ReportFile = result.GetValue(Report),
             Seed = Optional(result, Seed),
+            Difficulty = ParseDifficulty(result.GetValue(Difficulty)),
+            Dev = result.GetValue(Dev),
         };
     }
 
     private static int? Optional(ParseResult result, Option<int> option) => result.GetResult(option) is null ? null : result.GetValue(option);
 
     private static string? Token(OptionResult result) => result.Tokens.Count > 0 ? result.Tokens[^1].Value : null;
+
+    /// <summary>"hard", "normal" or "easy" (any case), or null.</summary>
+    public static Game.Core.Global.Difficulty? ParseDifficulty(string? text) => text?.ToLowerInvariant() switch
+    {
+        "hard" => Game.Core.Global.Difficulty.HARD,
+        "normal" => Game.Core.Global.Difficulty.NORMAL,
+        "easy" => Game.Core.Global.Difficulty.EASY,
+        _ => null,
+    };
 
     /// <summary>Parses "WxH".</summary>
     public static bool TryParseSize(string? text, out int width, out int height)

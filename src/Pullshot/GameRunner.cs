@@ -40,6 +40,7 @@ public static class GameRunner
                 return Program.BadInput;
             }
             content.ValidateAll();
+            PullshotGame.CheckContent(content);
             if (options.InputFile is not null)
                 script = InputScript.Load(options.InputFile);
         }
@@ -94,7 +95,7 @@ public static class GameRunner
         if (host.Ui.Font == FontMetrics.Fallback && options.Headless)
             log.Write($"font file '{fontFile}' {fontProblem}; texts are measured with rough stand-in metrics");
         scripted?.Attach(host);
-        PullshotGame.Install(host, options.Level);
+        PullshotGame.Install(host, options.Level, options.Difficulty, options.Dev);
 
         if (!host.Scenes.Load(options.Scene))
         {

@@ -89,12 +89,7 @@ public sealed partial class GameControllerScript : Behaviour
         Global.m_InterstitialShowFlag = 0;
         Global.m_TimeCountForInterstitialShow = 0;
         startAdvertising();
-
-        if (s_StartLevel is { } level)
-        {
-            s_StartLevel = null;
-            loadLevel(level);
-        }
+        applyStartOptions();
     }
 
     /// <summary>Opens a level: its level scene in place of all open scenes, with the play scene over it.</summary>

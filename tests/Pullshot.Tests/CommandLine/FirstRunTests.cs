@@ -28,6 +28,7 @@ public sealed class FirstRunTests : IDisposable
     [InlineData("--level", "whole number")]
     [InlineData("--seed", "whole number")]
     [InlineData("--size", "540x960")]
+    [InlineData("--difficulty", "hard, normal or easy")]
     public void An_empty_value_is_one_line_naming_the_option_and_exit_code_two_before_anything_runs(string option, string wanted)
     {
         Assert.Equal(2, RunHeadless(option, ""));
