@@ -16,8 +16,8 @@ public sealed partial class GameControllerScript : Behaviour
     internal static int? s_StartLevel;
 
     public Play.PlayScenePanelScript? m_PlayScenePanelScript;
-    public Behaviour? m_ClearScenePanelScript;
-    public Behaviour? m_GameOverPanelScript;
+    public Screens.GameClearPanelScript? m_ClearScenePanelScript;
+    public Screens.GameOverPanelScript? m_GameOverPanelScript;
 
     /// <summary>The controller's own test-device id, sent last with every ad request (the setting "adTestDevice1" when the template leaves it empty).</summary>
     public string m_AdmobTestDevice1 = "";
