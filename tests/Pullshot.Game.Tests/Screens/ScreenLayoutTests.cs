@@ -1,111 +1,72 @@
-using Pullshot.Engine.Content;
-using Pullshot.Engine.Scenes;
+using System.Text.Json;
 using Pullshot.Engine.UI;
-using Pullshot.Game.Ads.Client;
-using Pullshot.Game.Ads.HouseAds;
 
 namespace Pullshot.Game.Tests.Screens;
 
-/// <summary>The authored result and pause scenes: every text fits, every label stays on its button, and no advert hides a control.</summary>
 public sealed class ScreenLayoutTests
 {
-    public static TheoryData<string> Scenes => new() { "ClearScene", "AdShowScene", "GameOverScene", "AdShowScene_GameOver", "PauseScene" };
-
-    private static List<SceneObject> Everything(IReadOnlyList<SceneObject> roots)
+    public static TheoryData<string, string[]> Screens => new()
     {
-        var all = new List<SceneObject>();
-        void Walk(SceneObject o)
-        {
-            all.Add(o);
-            for (var i = 0; i < o.Transform.ChildCount; i++)
-                Walk(o.Transform.GetChild(i).Object);
-        }
-        foreach (var root in roots)
-            Walk(root);
-        return all;
-    }
-
-    private static (ScreenWorld World, List<SceneObject> Objects) Build(string scene)
-    {
-        var world = ScreenWorld.Start();
-        var registry = new ComponentRegistry();
-        PullshotGame.RegisterComponents(registry);
-        var content = new ContentLibrary(ScreenWorld.FindContent(), registry);
-        return (world, Everything(content.Build(scene, world.Host)));
-    }
-
-    private static CanvasRect Rect(SceneObject o) => o.GetComponent<UiRect>()!.GetCanvasRect();
-
-    private static bool Inside(CanvasRect inner, CanvasRect outer) =>
-        inner.X >= outer.X - 0.01f && inner.Y >= outer.Y - 0.01f
-        && inner.X + inner.Width <= outer.X + outer.Width + 0.01f && inner.Y + inner.Height <= outer.Y + outer.Height + 0.01f;
-
-    private static bool Overlap(CanvasRect a, CanvasRect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
-    /// <summary>A banner's rectangle in canvas units (y up) at the default 540 x 960, where a canvas unit is a pixel.</summary>
-    private static CanvasRect Banner(AdPosition position)
-    {
-        var box = HouseAdLayout.Banner(AdSize.MediumRectangle, position, 540, 960);
-        return new CanvasRect(box.X, 960f - box.Y - box.Height, box.Width, box.Height);
-    }
+        { "MainMenuScene", [] },
+        { "SelectLevelScene", [] },
+        { "SelectLevelScene", ["pushNextButton", "pushNextButton", "pushNextButton"] },
+    };
 
     [Theory]
-    [MemberData(nameof(Scenes))]
-    public void Every_text_fits_its_rectangle_and_every_label_stays_on_its_button_and_on_the_screen(string scene)
+    [MemberData(nameof(Screens))]
+    public void Texts_fit_their_rectangles_and_buttons_neither_overlap_nor_leave_the_screen(string scene, string[] taps)
     {
-        var (world, objects) = Build(scene);
-        using var _ = world;
-        var screen = new CanvasRect(0, 0, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight);
-        var texts = objects.Where(o => o.GetComponent<UiText>() is not null).ToList();
+        using var world = MenuWorld.Start(scene, ("could_play_level_num_max", "59"), ("clear_flag_hard", Support.SaveBytes.List(_ => 1)));
+        foreach (var tap in taps)
+            world.Tap(tap);
+
+        var live = world.Host.Scenes.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy).ToList();
+        var texts = live.Select(o => o.GetComponent<UiText>()).OfType<UiText>().Where(t => t.Enabled && t.Text.Length > 0).ToList();
         Assert.NotEmpty(texts);
-
-        // The clear title is rewritten per difficulty; both words must fit.
-        foreach (var o in texts)
+        foreach (var text in texts)
         {
-            var text = o.GetComponent<UiText>()!;
-            var variants = o.GetComponent<UiRect>() is not null && o.Name == "ClearTitle" ? new[] { "GREAT!", "CLEAR!" } : [text.Text];
-            foreach (var variant in variants)
-            {
-                text.Text = variant;
-                Assert.True(text.Fits, $"{o.Path}: '{variant.Replace('\n', ' ')}' at {text.FontSize} needs {text.TextSize} in {Rect(o).Width} x {Rect(o).Height}");
-            }
-            Assert.True(Inside(Rect(o), screen), $"{o.Path} leaves the screen");
-            var button = o.Transform.Parent?.Object.GetComponent<UiButton>();
-            if (button is not null)
-                Assert.True(Inside(Rect(o), Rect(button.Object)), $"{o.Path} spills out of its button");
+            Assert.True(text.Fits, $"'{text.Object.Path}' ({text.Text}) does not fit: {text.TextSize} in {text.Object.GetComponent<UiRect>()!.GetCanvasRect()}");
+            Assert.Equal(text.FontSize, text.ShownFontSize);
         }
-    }
 
-    [Theory]
-    [MemberData(nameof(Scenes))]
-    public void No_control_lies_under_the_banner_its_screen_shows(string scene)
-    {
-        var (world, objects) = Build(scene);
-        using var _ = world;
-        // The overlays show banner 1 in the middle; the pause menu shows banner 2 at the top; the
-        // result screens show no banner with their controls.
-        CanvasRect? banner = scene switch
+        var buttons = live.Where(o => o.GetComponent<UiButton>() is { Interactable: true } && o.GetComponent<UiImage>() is { Enabled: true })
+            .Select(o => (o.Path, Rect: o.GetComponent<UiRect>()!.GetCanvasRect())).ToList();
+        Assert.True(buttons.Count >= 2);
+        foreach (var (path, r) in buttons)
         {
-            "AdShowScene" or "AdShowScene_GameOver" => Banner(AdPosition.Center),
-            "PauseScene" => Banner(AdPosition.Top),
-            _ => null,
-        };
-        var buttons = objects.Where(o => o.GetComponent<UiButton>() is not null).ToList();
-        Assert.NotEmpty(buttons);
-        if (banner is not { } b)
-            return;
-        var texts = objects.Where(o => o.GetComponent<UiText>() is not null);
-        foreach (var o in buttons.Concat(texts))
-            Assert.False(Overlap(Rect(o), b), $"{o.Path} at {Rect(o)} lies under the banner at {b}");
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= UiCanvas.ReferenceWidth && r.Y + r.Height <= UiCanvas.ReferenceHeight, $"{path} leaves the screen: {r}");
+            foreach (var (other, o) in buttons)
+            {
+                if (other != path)
+                    Assert.False(r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height, $"{path} overlaps {other}");
+            }
+        }
     }
 
     [Fact]
-    public void The_pause_banner_is_the_top_39_percent_and_the_overlay_banner_is_centred()
+    public void The_report_names_the_panel_and_tells_each_level_button()
     {
-        var top = Banner(AdPosition.Top);
-        Assert.Equal(new CanvasRect(45, 585, 450, 375), top);
-        Assert.Equal(0.39f, top.Height / 960f, 2);
-        Assert.Equal(new CanvasRect(45, 292.5f, 450, 375), Banner(AdPosition.Center));
+        using var world = MenuWorld.Start(saves: [("could_play_level_num_max", "17"), ("level_num", "17"), ("clear_flag_easy", Support.SaveBytes.List(i => i == 16 ? 1 : 0))]);
+        Assert.Equal("MainMenuPanelScript", Section(world).GetProperty("panel").GetString());
+        Assert.False(Section(world).TryGetProperty("page", out var none) && none.ValueKind != JsonValueKind.Null);
+
+        world.Tap("pushSelectLevelButton");
+        var screen = Section(world);
+        Assert.Equal("SelectLevelPanelScript", screen.GetProperty("panel").GetString());
+        Assert.Equal(JsonValueKind.Null, screen.GetProperty("status").ValueKind);
+        Assert.Equal(1, screen.GetProperty("page").GetInt32());
+        Assert.Equal("2/4", screen.GetProperty("pageCounter").GetString());
+        Assert.Equal(1, screen.GetProperty("highlighted").GetInt32());
+        Assert.Equal(Enumerable.Range(17, 16), Ints(screen, "buttonNumber"));
+        Assert.Equal(new[] { 1 }.Concat(Enumerable.Repeat(0, 15)), Ints(screen, "buttonStars"));
+        Assert.Equal(Enumerable.Range(0, 16).Select(k => k > 1), screen.GetProperty("buttonLocked").EnumerateArray().Select(e => e.GetBoolean()));
+
+        world.Tap("pushPreviousButton");
+        Assert.Equal(JsonValueKind.Null, Section(world).GetProperty("highlighted").ValueKind);
     }
+
+    private static JsonElement Section(MenuWorld world) =>
+        JsonDocument.Parse(world.Host.Report.Write(world.Host)).RootElement.GetProperty("screen");
+
+    private static IEnumerable<int> Ints(JsonElement e, string name) => e.GetProperty(name).EnumerateArray().Select(x => x.GetInt32());
 }
