@@ -1,0 +1,143 @@
+using System.Text.Json;
+using Pullshot.Game.Core;
+using Pullshot.Game.Core.Saves;
+
+namespace Pullshot.Tests.EndToEnd;
+
+/// <summary>Every shipped solution, replayed by the real program as <c>--level N --difficulty D --input FILE</c>, clears
+/// its level; a new solution file is covered the moment it is added.</summary>
+public sealed class SolutionReplayTests : IDisposable
+{
+    // Long enough for the slowest flight after the last release, then the second's wait before the clear screen.
+    private const int FramesAfterLastEvent = 660;
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pullshot-solutions-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter _console = new();
+
+    public SolutionReplayTests() => Directory.CreateDirectory(_dir);
+
+    private static string SolutionsDir => Path.Combine(Benchmarks.Program.FindContent(), "Solutions");
+
+    /// <summary>The solution files present: "LevelData004.normal.txt".</summary>
+    public static TheoryData<string> SolutionFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var path in Directory.GetFiles(SolutionsDir, "*.txt").Order(StringComparer.Ordinal))
+            data.Add(Path.GetFileName(path));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SolutionFiles))]
+    public void A_solution_replayed_from_the_level_start_clears_it_and_saves_the_clear(string fileName)
+    {
+        var (level, difficulty) = Parse(fileName);
+        var path = Path.Combine(SolutionsDir, fileName);
+
+        var (code, report) = Run(path, level, difficulty, LastFrame(path) + FramesAfterLastEvent, seed: 5, "data");
+
+        Assert.True(code == 0, _console.ToString());
+        var play = report.GetProperty("play");
+        // The clear waits a second, then the clear screen lies over the play: the status passed WAIT_BEFORE_CLEAR.
+        Assert.Equal("CLEAR_SCENE_OVER_LAP", play.GetProperty("m_Status").GetString());
+        Assert.Equal("WAIT_BEFORE_CLEAR", play.GetProperty("m_LastStatus").GetString());
+        Assert.True(play.GetProperty("m_ShotNum").GetInt32() <= play.GetProperty("m_ShotNumMax").GetInt32());
+        Assert.True(play.GetProperty("m_BounceNum").GetInt32() <= play.GetProperty("m_BounceNumMax").GetInt32());
+        Assert.Contains("ClearScene", report.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(0, report.GetProperty("errors").GetInt32());
+
+        var flags = ClearFlags(Path.Combine(_dir, "data"), difficulty);
+        Assert.Equal(1, flags[level]);
+        Assert.Equal(1, flags.Sum());
+    }
+
+    [Fact]
+    public void A_replay_run_twice_with_the_same_seed_gives_the_same_play_ball_and_blocks()
+    {
+        var fileName = SolutionFiles().Select(row => (string)row[0]).First();
+        var (level, difficulty) = Parse(fileName);
+        var path = Path.Combine(SolutionsDir, fileName);
+        // Stop in the middle of the last shot's flight, with debris in the air.
+        var frames = LastFrame(path) + 12;
+
+        var (first, a) = Run(path, level, difficulty, frames, seed: 11, "first");
+        var (second, b) = Run(path, level, difficulty, frames, seed: 11, "second");
+
+        Assert.Equal(0, first);
+        Assert.Equal(0, second);
+        foreach (var section in new[] { "play", "ball", "blocks" })
+            Assert.Equal(a.GetProperty(section).GetRawText(), b.GetProperty(section).GetRawText());
+        Assert.True(a.GetProperty("play").GetProperty("m_ShotNum").GetInt32() >= 1, "the run stopped before the first shot");
+    }
+
+    [Fact]
+    public void A_solution_file_with_a_bad_line_is_refused_as_a_bad_input_script_is()
+    {
+        var fileName = SolutionFiles().Select(row => (string)row[0]).First();
+        var (level, difficulty) = Parse(fileName);
+        var lines = File.ReadAllLines(Path.Combine(SolutionsDir, fileName)).ToList();
+        lines.Add("40 pull 270 330");
+        var bad = Path.Combine(_dir, fileName);
+        File.WriteAllLines(bad, lines);
+
+        var (code, _) = Run(bad, level, difficulty, 10, seed: 1, "bad", expectReport: false);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(_console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"pullshot: {bad}:{lines.Count}: unknown verb 'pull' (known: down, move, up, tap, tap-name, key, background, foreground)", line);
+    }
+
+    private (int Code, JsonElement Report) Run(string input, int level, Global.Difficulty difficulty, int frames, int seed, string name,
+        bool expectReport = true)
+    {
+        var report = Path.Combine(_dir, name + ".json");
+        var code = GameRunner.Run(new ProgramOptions
+        {
+            Headless = true,
+            DataDir = Path.Combine(_dir, name),
+            ContentDir = Benchmarks.Program.FindContent(),
+            Level = level,
+            Difficulty = difficulty,
+            InputFile = input,
+            ReportFile = report,
+            Frames = frames,
+            Seed = seed,
+        }, _console);
+        return (code, expectReport ? JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone() : default);
+    }
+
+    // "LevelData004.normal.txt": the level number that plays scene 4, and the difficulty.
+    private static (int Level, Global.Difficulty Difficulty) Parse(string fileName)
+    {
+        var parts = fileName.Split('.');
+        var scene = int.Parse(parts[0]["LevelData".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        var level = Array.IndexOf(Constants.m_LevelJyunban, scene);
+        Assert.True(level >= 0, $"{fileName} names a scene that no level number plays");
+        return (level, Enum.Parse<Global.Difficulty>(parts[1], ignoreCase: true));
+    }
+
+    private static int LastFrame(string path) => Scripting.InputScript.Load(path).Events.Max(e => e.Frame);
+
+    private static int[] ClearFlags(string dataDir, Global.Difficulty difficulty)
+    {
+        var name = difficulty switch
+        {
+            Global.Difficulty.HARD => Global.m_ClearFlagHardFileName,
+            Global.Difficulty.NORMAL => Global.m_ClearFlagNormalFileName,
+            _ => Global.m_ClearFlagEasyFileName,
+        };
+        Assert.True(SaveFileFormat.TryDecode(File.ReadAllBytes(Path.Combine(dataDir, name)), out var text), $"{name} is not a save file");
+        return text.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(v => int.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using System.Reflection;
+using Pullshot.Engine.Content;
+using Pullshot.Engine.Raylib;
+using Pullshot.Engine.Text;
+using Pullshot.Game;
+using Pullshot.Game.Core;
+
+namespace Pullshot.LevelLab;
+
+/// <summary>The game's content, read and checked once, from which the lab starts as many headless plays as it needs.</summary>
+public sealed class LabGame
+{
+    private LabGame(string contentDir, ContentLibrary content, FontMetrics? font)
+    {
+        ContentDir = contentDir;
+        Content = content;
+        Font = font;
+    }
+
+    /// <summary>The content folder.</summary>
+    public string ContentDir { get; }
+
+    /// <summary>The content, parsed once and shared by every play (as one program run shares it).</summary>
+    public ContentLibrary Content { get; }
+
+    /// <summary>The font the texts are measured with, as in a real run.</summary>
+    public FontMetrics? Font { get; }
+
+    /// <summary>The folder the solution files live in.</summary>
+    public string SolutionsDir => Path.Combine(ContentDir, "Solutions");
+
+    /// <summary>Reads and checks the content the way the program does at start; a fault throws a <see cref="ContentException"/>.</summary>
+    public static LabGame Open(string contentDir)
+    {
+        var registry = new ComponentRegistry();
+        PullshotGame.RegisterComponents(registry);
+        registry.RegisterAssembly(typeof(GameRunner).Assembly);
+        var content = new ContentLibrary(contentDir, registry);
+        content.ValidateAll();
+        PullshotGame.CheckContent(content);
+        var font = FontMetrics.TryLoad(RaylibOptions.FontIn(contentDir), out _);
+        return new LabGame(contentDir, content, font);
+    }
+
+    /// <summary>The content folder of the repository around the current folder (or around the lab's own files).</summary>
+    public static string FindContent()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Pullshot.slnx")) && File.Exists(Path.Combine(dir.FullName, "content", "settings.yaml")))
+                    return Path.Combine(dir.FullName, "content");
+            }
+        }
+        throw new DirectoryNotFoundException("no Pullshot repository (Pullshot.slnx with content/settings.yaml) above the current folder");
+    }
+
+    /// <summary>The scene a level number plays.</summary>
+    public static string SceneOf(int level) => SceneNames.LevelData(Constants.m_LevelJyunban[level]);
+
+    /// <summary>The level number that plays <paramref name="scene"/>, or -1.</summary>
+    public static int LevelOf(string scene)
+    {
+        for (var i = 0; i < Constants.m_LEVEL_NUM_MAX; i++)
+        {
+            if (string.Equals(SceneOf(i), scene, StringComparison.OrdinalIgnoreCase))
+                return i;
+        }
+        return -1;
+    }
+
+    // Each play starts from the shared state a new process has, so one lab process gives what separate runs give.
+    internal static void ResetProcessState()
+    {
+        typeof(Global).GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.NonPublic)?.Invoke(null, null);
+        GameControllerScript.m_GameControllerScript = null;
+        DebugScript.m_FlagForDebug = 0;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Globalization;
+using Pullshot.Game.Core;
+
+namespace Pullshot.LevelLab;
+
+/// <summary>The lab's command-line options.</summary>
+public sealed class LabOptions
+{
+    /// <summary>A level number, or null for every level that has a scene.</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>The difficulties to work on.</summary>
+    public IReadOnlyList<Global.Difficulty> Difficulties { get; private set; } = [Global.Difficulty.HARD, Global.Difficulty.NORMAL, Global.Difficulty.EASY];
+
+    /// <summary>Most shots the solver tries.</summary>
+    public int MaxShots { get; private set; } = 3;
+
+    /// <summary>How many partial plans the solver keeps per depth.</summary>
+    public int Beam { get; private set; } = 6;
+
+    /// <summary>Angle step of the solver's scan, degrees.</summary>
+    public double Step { get; private set; } = 1.0;
+
+    /// <summary>Waits (frames after the ball rests) the solver tries for each shot.</summary>
+    public IReadOnlyList<int> Waits { get; private set; } = [LabRules.DefaultWait];
+
+    /// <summary>Worker processes for the solver's scans (0: one per core, less one).</summary>
+    public int Workers { get; private set; }
+
+    /// <summary>Shots given on the command line (play, scan).</summary>
+    public IReadOnlyList<Shot> Shots { get; private set; } = [];
+
+    /// <summary>Angles a scan worker plays after the shots: from, to (exclusive), step.</summary>
+    public (double From, double To, double Step)? Range { get; private set; }
+
+    /// <summary>A file of plans, one a line (trial workers).</summary>
+    public string? PlansFile { get; private set; }
+
+    /// <summary>The content folder, or null to find the repository's.</summary>
+    public string? ContentDir { get; private set; }
+
+    /// <summary>Write files (the solver's solutions); false only prints.</summary>
+    public bool Write { get; private set; } = true;
+
+    /// <summary>The level, which the command needs.</summary>
+    public int RequireLevel() => Level ?? throw new FormatException("--level N is needed");
+
+    /// <summary>Reads the options after the command word; a bad one throws <see cref="FormatException"/>.</summary>
+    public static LabOptions Parse(string[] args)
+    {
+        var o = new LabOptions();
+        var shots = new List<Shot>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Value() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--level":
+                    o.Level = Int(Value(), "--level", 0, Constants.m_LEVEL_NUM_MAX - 1);
+                    break;
+                case "--difficulty":
+                    o.Difficulties = Difficulty(Value());
+                    break;
+                case "--shots":
+                    o.MaxShots = Int(Value(), "--shots", 1, 12);
+                    break;
+                case "--beam":
+                    o.Beam = Int(Value(), "--beam", 1, 100);
+                    break;
+                case "--workers":
+                    o.Workers = Int(Value(), "--workers", 0, 64);
+                    break;
+                case "--step":
+                    o.Step = Double(Value(), "--step");
+                    break;
+                case "--waits":
+                    o.Waits = Value().Split(',').Select(w => Int(w, "--waits", 0, 10000)).ToArray();
+                    break;
+                case "--range":
+                    var parts = Value().Split(':');
+                    if (parts.Length != 3)
+                        throw new FormatException("--range takes FROM:TO:STEP");
+                    o.Range = (Double(parts[0], "--range"), Double(parts[1], "--range"), Double(parts[2], "--range"));
+                    break;
+                case "--plans":
+                    o.PlansFile = Value();
+                    break;
+                case "--content":
+                    o.ContentDir = Value();
+                    break;
+                case "--dry-run":
+                    o.Write = false;
+                    break;
+                default:
+                    if (args[i].StartsWith("--", StringComparison.Ordinal))
+                        throw new FormatException($"unknown option '{args[i]}'");
+                    try
+                    {
+                        shots.Add(Shot.Parse(args[i]));
+                    }
+                    catch (Exception e) when (e is FormatException or OverflowException)
+                    {
+                        throw new FormatException($"'{args[i]}' is not a shot (an angle in degrees, or angle@wait)");
+                    }
+                    break;
+            }
+        }
+        o.Shots = shots;
+        return o;
+    }
+
+    private static Global.Difficulty[] Difficulty(string text) => text.ToLowerInvariant() switch
+    {
+        "hard" => [Global.Difficulty.HARD],
+        "normal" => [Global.Difficulty.NORMAL],
+        "easy" => [Global.Difficulty.EASY],
+        "all" => [Global.Difficulty.HARD, Global.Difficulty.NORMAL, Global.Difficulty.EASY],
+        _ => throw new FormatException($"--difficulty takes hard, normal, easy or all, not '{text}'"),
+    };
+
+    private static int Int(string text, string option, int min, int max) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
+            ? v
+            : throw new FormatException($"{option} takes a whole number from {min} to {max}, not '{text}'");
+
+    private static double Double(string text, string option) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)
+            ? v
+            : throw new FormatException($"{option} takes a number, not '{text}'");
+}

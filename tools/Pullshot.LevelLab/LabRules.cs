@@ -1,0 +1,32 @@
+namespace Pullshot.LevelLab;
+
+/// <summary>The fixed terms of every lab play: the viewport, where a pull starts and how long it is, and how long the lab waits.</summary>
+public static class LabRules
+{
+    /// <summary>The designed viewport, as the game runs by default.</summary>
+    public const int Width = 540;
+
+    /// <summary>The designed viewport's height.</summary>
+    public const int Height = 960;
+
+    /// <summary>Where every pull starts, in viewport pixels: low in the view, well clear of the HUD band.</summary>
+    public const float PressX = 270f;
+
+    /// <summary>Height of the press point.</summary>
+    public const float PressY = 330f;
+
+    /// <summary>Length of the pull in pixels (0.8 units): far outside the 0.1-unit dead zone, a full-length arrow.</summary>
+    public const float PullLength = 120f;
+
+    /// <summary>Frames between the ball coming to rest and the next press: a player's pause, and past the swallowed frame.</summary>
+    public const int DefaultWait = 8;
+
+    /// <summary>A flight longer than this (frames) without the ball coming to rest is a dead end.</summary>
+    public const int MaxFlightFrames = 600;
+
+    /// <summary>Speed under which a ball counts as at rest.</summary>
+    public const float RestSpeed = 0.002f;
+
+    /// <summary>The aim a player can be asked to hold: half a degree either side of the solution's angle.</summary>
+    public const double Tolerance = 0.5;
+}

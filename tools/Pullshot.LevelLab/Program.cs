@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Pullshot.Engine.Content;
+
+namespace Pullshot.LevelLab;
+
+/// <summary>The level lab: plays the levels headless, exactly as the game runs them, to find, check and measure their solutions.</summary>
+public static class Program
+{
+    private const string Usage = """
+        usage: dotnet run --project tools/Pullshot.LevelLab -- COMMAND [options]
+          solve  --level N [--difficulty D|all] [--shots S] [--beam B] [--waits 8,30] [--step 0.5]
+                 search aim angles shot by shot and write content/Solutions/<scene>.<difficulty>.txt
+          verify [--level N]   replay every solution file and each shot aimed 0.5 degrees either side
+          stats  [--level N]   measured effort per solution: shots, bounces, flight, aim window per shot
+          sheet  [--level N]   a text picture of each level: its blocks on a grid, its allowances
+          play   --level N --difficulty D SHOT...   play shots (angle in degrees, or angle@wait) and tell what each did
+        """;
+
+    /// <summary>Runs a lab command; exit code 0, 1 when a check fails, 2 for bad options.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help")
+        {
+            Console.WriteLine(Usage);
+            return args.Length == 0 ? 2 : 0;
+        }
+        LabOptions options;
+        try
+        {
+            options = LabOptions.Parse(args[1..]);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"levellab: {e.Message}");
+            return 2;
+        }
+        LabGame game;
+        try
+        {
+            game = LabGame.Open(options.ContentDir ?? LabGame.FindContent());
+        }
+        catch (Exception e) when (e is ContentException or DirectoryNotFoundException)
+        {
+            Console.Error.WriteLine($"levellab: {e.Message}");
+            return 2;
+        }
+        var watch = Stopwatch.StartNew();
+        var code = args[0] switch
+        {
+            "solve" => Solver.Run(game, options, Console.Out),
+            "verify" => Verifier.Run(game, options, Console.Out),
+            "stats" => Stats.Run(game, options, Console.Out),
+            "sheet" => Sheet.Run(game, options, Console.Out),
+            "play" => TryShots(game, options, Console.Out),
+            "plans" => Scanner.RunWorker(game, options, Console.Out),
+            _ => -1,
+        };
+        if (code == -1)
+        {
+            Console.Error.WriteLine($"levellab: unknown command '{args[0]}'\n{Usage}");
+            return 2;
+        }
+        if (args[0] != "plans")
+            Console.Error.WriteLine($"levellab: {args[0]} took {watch.Elapsed.TotalSeconds:0.0} s");
+        return code;
+    }
+
+    private static int TryShots(LabGame game, LabOptions options, TextWriter output)
+    {
+        var level = options.RequireLevel();
+        foreach (var difficulty in options.Difficulties)
+        {
+            using var play = LabPlay.Start(game, level, difficulty);
+            output.WriteLine($"{LabGame.SceneOf(level)} {difficulty}: ready at frame {play.ReadyFrame}, blocks {string.Join(",", play.BlocksLeft())}");
+            foreach (var shot in options.Shots)
+            {
+                var o = play.Play(shot);
+                output.WriteLine($"  {shot}: {o.End} at frame {o.EndFrame} (pressed {o.PressFrame}); shots {o.ShotNum} bounces {o.BounceNum}"
+                    + $"{(o.Lost ? " lost" : "")}; ball ({o.BallPosition.X:0.###}, {o.BallPosition.Y:0.###}) {o.StuckTo ?? "free"}; left {o.BlocksLeft}");
+                if (o.End != PlayEnd.Settled)
+                    break;
+            }
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,25 @@
+using System.Globalization;
+
+namespace Pullshot.LevelLab;
+
+/// <summary>How a plan played from the level's start ended, and what its last shot left: one line of a worker.</summary>
+public sealed record ScanResult(Shot Last, PlayEnd End, int BlocksLeft, int ShotNum, int BounceNum, int LivesLost, bool LastLost, int Frames, string Signature)
+{
+    /// <summary>The line a worker prints.</summary>
+    public string ToLine() => string.Create(CultureInfo.InvariantCulture,
+        $"{Last}\t{End}\t{BlocksLeft}\t{ShotNum}\t{BounceNum}\t{LivesLost}\t{(LastLost ? 1 : 0)}\t{Frames}\t{Signature}");
+
+    /// <summary>Reads a worker's line.</summary>
+    public static ScanResult Parse(string line)
+    {
+        var f = line.Split('\t');
+        int I(int i) => int.Parse(f[i], CultureInfo.InvariantCulture);
+        return new ScanResult(Shot.Parse(f[0]), Enum.Parse<PlayEnd>(f[1]), I(2), I(3), I(4), I(5), f[6] == "1", I(7), f[8]);
+    }
+
+    /// <summary>The last shot's angle.</summary>
+    public double Angle => Last.Angle;
+
+    /// <summary>The last shot's wait.</summary>
+    public int Wait => Last.Wait;
+}

@@ -1,0 +1,104 @@
+using Pullshot.Game.Core;
+using Pullshot.Scripting;
+
+namespace Pullshot.LevelLab;
+
+/// <summary>Replays every solution file as <c>--input</c> plays it, then plays each of its shots aimed half a degree to
+/// either side: a solution a player can only repeat with pixel precision is no solution.</summary>
+public static class Verifier
+{
+    /// <summary>verify: one line per solution file; exit code 1 when any fails.</summary>
+    public static int Run(LabGame game, LabOptions options, TextWriter output)
+    {
+        var files = SolutionFile.All(game, options.Level);
+        if (files.Count == 0)
+        {
+            output.WriteLine("no solution files");
+            return 1;
+        }
+        var failures = 0;
+        foreach (var file in files)
+        {
+            var problem = Check(game, file, out var plan);
+            output.WriteLine(problem is null
+                ? $"ok    {Path.GetFileName(file.Path)}: {plan.Count} shots, each holds at ±{LabRules.Tolerance}°"
+                : $"FAIL  {Path.GetFileName(file.Path)}: {problem}");
+            if (problem is not null)
+                failures++;
+        }
+        output.WriteLine($"{files.Count - failures} of {files.Count} solutions hold");
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>What is wrong with a solution file, or null; <paramref name="plan"/> gets its shots with their waits.</summary>
+    public static string? Check(LabGame game, SolutionFile file, out List<Shot> plan)
+    {
+        plan = new List<Shot>();
+        InputScript script;
+        try
+        {
+            script = InputScript.Load(file.Path);
+        }
+        catch (ScriptException e)
+        {
+            return e.Message;
+        }
+        var lastFrame = script.Events.Count == 0 ? 0 : script.Events[^1].Frame;
+        using (var replay = LabPlay.StartScripted(game, file.Level, file.Difficulty, script))
+        {
+            var end = replay.RunScript(lastFrame + LabRules.MaxFlightFrames);
+            if (end != PlayEnd.Cleared)
+                return $"the replay ends {end} ({Global.m_ShotNum} shots, {Global.m_BounceNum} bounces, {replay.BlocksLeft().Count} blocks left)";
+        }
+        var presses = SolutionFile.Shots(script);
+        if (presses.Count == 0)
+            return "no shots in the file";
+        // The same shots, each taken as long after the ball came to rest as the file takes it.
+        using (var play = LabPlay.Start(game, file.Level, file.Difficulty))
+        {
+            foreach (var (press, angle) in presses)
+            {
+                var wait = press - play.RestFrame;
+                if (wait < 0)
+                    return $"the shot at frame {press} is made before the ball rests; the lab checks shots from rest only";
+                var shot = new Shot(angle, wait);
+                var o = play.Play(shot);
+                if (o.PressFrame != press)
+                    return $"the lab's play presses at frame {o.PressFrame}, the file at {press}";
+                plan.Add(shot);
+                if (o.End != PlayEnd.Settled)
+                    break;
+            }
+        }
+        if (!Robust(game, file.Level, file.Difficulty, plan, out var why))
+            return why;
+        return null;
+    }
+
+    /// <summary>True when the plan clears, also with any one shot turned half a degree either way.</summary>
+    public static bool Robust(LabGame game, int level, Global.Difficulty difficulty, IReadOnlyList<Shot> plan, out string why)
+    {
+        var plans = new List<IReadOnlyList<Shot>> { plan };
+        for (var i = 0; i < plan.Count; i++)
+        {
+            foreach (var turn in new[] { -LabRules.Tolerance, LabRules.Tolerance })
+            {
+                var turned = plan.ToArray();
+                turned[i] = plan[i].Turned(turn);
+                plans.Add(turned);
+            }
+        }
+        var results = Scanner.Run(game, level, difficulty, plans);
+        for (var i = 0; i < results.Count; i++)
+        {
+            if (results[i].End == PlayEnd.Cleared)
+                continue;
+            why = i == 0
+                ? $"the plan itself ends {results[i].End}"
+                : $"shot {(i - 1) / 2 + 1} aimed {((i - 1) % 2 == 0 ? "-" : "+")}{LabRules.Tolerance}° ends {results[i].End} ({results[i].ShotNum} shots, {results[i].BounceNum} bounces, {results[i].BlocksLeft} blocks left)";
+            return false;
+        }
+        why = "";
+        return true;
+    }
+}
