@@ -292,7 +292,11 @@ public sealed class GameHost : IDisposable
             }
         }
         if (taken)
+        {
+            // Whatever covers the game takes the keys with the pointer: Escape under an advert must not leave the screen behind it.
             Pointer.Swallow();
+            Keys.Clear();
+        }
         Ui.HandlePointer(Pointer);
         _inputBackground = _input.InBackground;
     }

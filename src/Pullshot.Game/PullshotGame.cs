@@ -1,7 +1,7 @@
 using Pullshot.Engine;
-using Pullshot.Engine.Application;
 using Pullshot.Engine.Content;
 using Pullshot.Game.Core;
+using Pullshot.Game.Reporting;
 
 namespace Pullshot.Game;
 
@@ -11,15 +11,25 @@ public static class PullshotGame
     /// <summary>Registers every behaviour of the game so scene files can name them.</summary>
     public static void RegisterComponents(ComponentRegistry registry) => registry.RegisterAssembly(typeof(PullshotGame).Assembly);
 
-    /// <summary>Hooks the game's start-up to the first scene load; <paramref name="startLevel"/> opens that level once the controller has started.</summary>
-    public static void Install(GameHost host, int? startLevel = null)
+    /// <summary>The game's own checks of its content, after the engine's: every level scene holds a settings object, a ball and a camera.</summary>
+    public static void CheckContent(ContentLibrary content) => Content.LevelContentCheck.Run(content);
+
+    /// <summary>Hooks the game's start-up to the first scene load.</summary>
+    /// <param name="host">The engine.</param>
+    /// <param name="startLevel">A level to open once the controller has started.</param>
+    /// <param name="difficulty">A difficulty for this run, saved as the difficulty buttons would.</param>
+    /// <param name="dev">Development keys on (M fires missiles).</param>
+    public static void Install(GameHost host, int? startLevel = null, Global.Difficulty? difficulty = null, bool dev = false)
     {
         GameControllerScript.s_StartLevel = startLevel;
+        GameControllerScript.s_StartDifficulty = difficulty;
+        GameControllerScript.s_DevMode = dev;
         GameControllerScript.s_AdClient = new Ads.HouseAds.HouseAdClient(host);
         host.AfterFirstSceneLoad += GameControllerScript.startUp;
         host.Report.AddSection("global", static () => typeof(Global));
-        host.Report.AddSection("play", static () => GameControllerScript.m_GameControllerScript?.m_PlayScenePanelScript is { Object.IsAlive: true } play ? play : null);
+        host.Report.AddSection("play", static () => PlayReport.Take());
+        host.Report.AddSection("ball", static () => BallReport.Take());
+        host.Report.AddSection("blocks", () => BlockReport.Take(host));
         host.Report.AddSection("screen", () => Screens.ScreenReport.Take(host));
-        host.Report.AddSection("urls", () => host.Urls is RecordingUrlOpener recording ? new OpenedAddresses(recording.Opened) : null);
     }
 }

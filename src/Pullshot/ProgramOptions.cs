@@ -44,4 +44,10 @@ public sealed record ProgramOptions
 
     /// <summary>Seed of the random source.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>The difficulty for this run, or null to keep the saved one.</summary>
+    public Game.Core.Global.Difficulty? Difficulty { get; init; }
+
+    /// <summary>Development keys on.</summary>
+    public bool Dev { get; init; }
 }

@@ -13,6 +13,7 @@ internal static class KeyMap
         KeyboardKey.F11 => Key.F11,
         KeyboardKey.Space => Key.Space,
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.M => Key.M,
         _ => Key.None,
     };
 }

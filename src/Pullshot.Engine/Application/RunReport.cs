@@ -40,6 +40,14 @@ public sealed class RunReport
             json.WriteEndArray();
             json.WriteBoolean("paused", host.IsPaused);
             json.WriteNumber("errors", host.ErrorCount);
+            // A headless run opens no browser; the addresses it would have opened are part of its picture.
+            if (host.Urls is RecordingUrlOpener recorder)
+            {
+                json.WriteStartArray("openedUrls");
+                foreach (var url in recorder.Opened)
+                    json.WriteStringValue(url);
+                json.WriteEndArray();
+            }
             foreach (var (name, snapshot) in _sections)
             {
                 object? value;

@@ -10,6 +10,9 @@ public sealed class InputFrame
     /// <summary>Whether the primary pointer is down now.</summary>
     public bool PointerDown { get; set; }
 
+    /// <summary>Whether the pointer is there to hover with: a mouse over the window, or a finger touching; false before the mouse first comes in.</summary>
+    public bool PointerPresent { get; set; }
+
     /// <summary>Pointer position in viewport pixels from the bottom-left corner.</summary>
     public Vector2 PointerPosition { get; set; }
 

@@ -13,4 +13,6 @@ public enum Key
     Space,
     /// <summary>Enter.</summary>
     Enter,
+    /// <summary>M.</summary>
+    M,
 }

@@ -59,17 +59,8 @@ public sealed class UiSystem
             _pressed = null;
     }
 
-    /// <summary>The first active, interactable button bound to <paramref name="handlerName"/>.</summary>
-    public UiButton? FindButtonByHandler(string handlerName)
-    {
-        for (var i = 0; i < _buttons.Count; i++)
-        {
-            var b = _buttons[i];
-            if (b.Interactable && b.Object.ActiveInHierarchy && b.HandlerName == handlerName)
-                return b;
-        }
-        return null;
-    }
+    /// <summary>The first active, interactable button bound to <paramref name="handlerName"/> ("handler" or "BehaviourClass.handler").</summary>
+    public UiButton? FindButtonByHandler(string handlerName) => ButtonFinder.FindByHandler(this, handlerName);
 
     /// <summary>Presses and releases buttons from this frame's pointer.</summary>
     internal void HandlePointer(Pointer pointer)

@@ -16,8 +16,8 @@ public sealed partial class GameControllerScript : Behaviour
     internal static int? s_StartLevel;
 
     public Play.PlayScenePanelScript? m_PlayScenePanelScript;
-    public Behaviour? m_ClearScenePanelScript;
-    public Behaviour? m_GameOverPanelScript;
+    public Screens.GameClearPanelScript? m_ClearScenePanelScript;
+    public Screens.GameOverPanelScript? m_GameOverPanelScript;
 
     /// <summary>The controller's own test-device id, sent last with every ad request (the setting "adTestDevice1" when the template leaves it empty).</summary>
     public string m_AdmobTestDevice1 = "";
@@ -89,12 +89,7 @@ public sealed partial class GameControllerScript : Behaviour
         Global.m_InterstitialShowFlag = 0;
         Global.m_TimeCountForInterstitialShow = 0;
         startAdvertising();
-
-        if (s_StartLevel is { } level)
-        {
-            s_StartLevel = null;
-            loadLevel(level);
-        }
+        applyStartOptions();
     }
 
     /// <summary>Opens a level: its level scene in place of all open scenes, with the play scene over it.</summary>

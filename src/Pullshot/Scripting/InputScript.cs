@@ -7,7 +7,8 @@ namespace Pullshot.Scripting;
 /// <summary>A parsed input script: one event per line, "#" starts a comment.</summary>
 /// <remarks>
 /// Lines: "F down X Y", "F move X Y", "F up X Y" (viewport pixels from the bottom-left),
-/// "F tap HANDLER", "F tap-name NAME", "F key KEY", "F background", "F foreground".
+/// "F tap HANDLER" (or "F tap BehaviourClass.handler"), "F tap-name NAME" (the rest of the line: a name
+/// with spaces, or a path "Canvas/Panel/Button"), "F key KEY", "F background", "F foreground".
 /// </remarks>
 public sealed class InputScript
 {
@@ -52,14 +53,14 @@ public sealed class InputScript
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0)
                 continue;
-            events.Add(ParseLine(file, i + 1, parts));
+            events.Add(ParseLine(file, i + 1, parts, line));
         }
         // A stable sort keeps the file's order for events of the same frame.
         var sorted = events.OrderBy(e => e.Frame).ToList();
         return new InputScript(file, sorted);
     }
 
-    private static ScriptEvent ParseLine(string file, int lineNumber, string[] parts)
+    private static ScriptEvent ParseLine(string file, int lineNumber, string[] parts, string line)
     {
         string Where() => $"{file}:{lineNumber}";
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
@@ -76,10 +77,15 @@ public sealed class InputScript
                 var y = ParseCoordinate(parts[3], Where);
                 var v = verb == "down" ? ScriptVerb.Down : verb == "move" ? ScriptVerb.Move : ScriptVerb.Up;
                 return new ScriptEvent(frame, v, new Vector2(x, y), null, lineNumber);
-            case "tap" or "tap-name":
+            case "tap":
                 if (parts.Length != 3)
-                    throw new ScriptException($"{Where()}: '{verb}' takes one name");
-                return new ScriptEvent(frame, verb == "tap" ? ScriptVerb.Tap : ScriptVerb.TapName, default, parts[2], lineNumber);
+                    throw new ScriptException($"{Where()}: 'tap' takes one name (handler or BehaviourClass.handler)");
+                return new ScriptEvent(frame, ScriptVerb.Tap, default, parts[2], lineNumber);
+            case "tap-name":
+                var name = RestOfLine(line);
+                if (name.Length == 0)
+                    throw new ScriptException($"{Where()}: 'tap-name' takes an object name or path");
+                return new ScriptEvent(frame, ScriptVerb.TapName, default, name, lineNumber);
             case "key":
                 if (parts.Length != 3)
                     throw new ScriptException($"{Where()}: 'key' takes one key name");
@@ -93,6 +99,21 @@ public sealed class InputScript
             default:
                 throw new ScriptException($"{Where()}: unknown verb '{parts[1]}' (known: down, move, up, tap, tap-name, key, background, foreground)");
         }
+    }
+
+    // The name after "FRAME tap-name", spaces inside it kept; quotes around it are allowed and dropped.
+    private static string RestOfLine(string line)
+    {
+        var rest = line.AsSpan().TrimStart();
+        for (var word = 0; word < 2; word++)
+        {
+            var end = rest.IndexOfAny(' ', '\t');
+            rest = end < 0 ? default : rest[end..].TrimStart();
+        }
+        rest = rest.Trim();
+        if (rest.Length >= 2 && rest[0] == '"' && rest[^1] == '"')
+            rest = rest[1..^1];
+        return rest.ToString();
     }
 
     private static float ParseCoordinate(string text, Func<string> where)

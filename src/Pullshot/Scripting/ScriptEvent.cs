@@ -11,9 +11,9 @@ public enum ScriptVerb
     Move,
     /// <summary>Pointer goes up at a position.</summary>
     Up,
-    /// <summary>Press and release on the first active, enabled button bound to a handler.</summary>
+    /// <summary>Press and release on the first active, enabled button bound to a handler ("handler" or "BehaviourClass.handler").</summary>
     Tap,
-    /// <summary>Press and release on the active UI object of a name.</summary>
+    /// <summary>Press and release on the active UI object of a name or path.</summary>
     TapName,
     /// <summary>A key press.</summary>
     Key,

@@ -1,27 +1,23 @@
-using System.Numerics;
 using Pullshot.Engine;
 using Pullshot.Engine.Hosting;
 using Pullshot.Engine.Input;
-using Pullshot.Engine.UI;
 
 namespace Pullshot.Scripting;
 
 /// <summary>Drives the pointer, keys and pause state from an input script, over a real device's window events.</summary>
+/// <remarks>Taps use the engine's <see cref="DrivenInput"/>, the same helper the game's tests tap with.</remarks>
 public sealed class ScriptedInput : IInputDevice
 {
     private readonly InputScript _script;
-    private readonly IInputDevice _device;
+    private readonly DrivenInput _driven;
     private GameHost? _host;
     private int _next;
-    private bool _down;
-    private Vector2 _position;
-    private int _releaseAtFrame = -1;
 
     /// <summary>Plays <paramref name="script"/>; <paramref name="device"/> still gives window size and close requests.</summary>
     public ScriptedInput(InputScript script, IInputDevice device)
     {
         _script = script;
-        _device = device;
+        _driven = new DrivenInput(device);
     }
 
     /// <summary>The host whose buttons "tap" looks up; set once the host exists.</summary>
@@ -33,45 +29,34 @@ public sealed class ScriptedInput : IInputDevice
     /// <inheritdoc/>
     public void Poll(InputFrame frame, int frameNumber)
     {
-        _device.Poll(frame, frameNumber);
-        if (_releaseAtFrame == frameNumber)
-        {
-            _down = false;
-            _releaseAtFrame = -1;
-        }
         while (_next < _script.Events.Count && _script.Events[_next].Frame <= frameNumber)
-            Apply(_script.Events[_next++], frame, frameNumber);
-        frame.PointerDown = _down;
-        frame.PointerPosition = _position;
+            Apply(_script.Events[_next++]);
+        _driven.Poll(frame, frameNumber);
     }
 
-    private void Apply(ScriptEvent e, InputFrame frame, int frameNumber)
+    private void Apply(ScriptEvent e)
     {
         switch (e.Verb)
         {
             case ScriptVerb.Down:
-                _down = true;
-                _position = e.Position;
+                _driven.Down(e.Position);
                 break;
             case ScriptVerb.Move:
-                _position = e.Position;
+                _driven.Move(e.Position);
                 break;
             case ScriptVerb.Up:
-                _down = false;
-                _position = e.Position;
+                _driven.Up(e.Position);
                 break;
             case ScriptVerb.Tap:
-                _position = Centre(FindButton(e), e);
-                _down = true;
-                _releaseAtFrame = frameNumber + 1;
+                if (_host is not null && !_driven.TapButton(_host, e.Target!))
+                    Miss(e, $"no active, enabled button is bound to '{e.Target}'");
                 break;
             case ScriptVerb.TapName:
-                _position = Centre(FindNamed(e), e);
-                _down = true;
-                _releaseAtFrame = frameNumber + 1;
+                if (_host is not null && !_driven.TapNamed(_host, e.Target!))
+                    Miss(e, $"no active UI object is named '{e.Target}'");
                 break;
             case ScriptVerb.Key:
-                frame.AddKey(Enum.Parse<Key>(e.Target!));
+                _driven.PressKey(Enum.Parse<Key>(e.Target!));
                 break;
             case ScriptVerb.Background:
                 _host?.SetBackground(true);
@@ -82,23 +67,7 @@ public sealed class ScriptedInput : IInputDevice
         }
     }
 
-    private UiRect? FindButton(ScriptEvent e)
-    {
-        var button = _host?.Ui.FindButtonByHandler(e.Target!);
-        if (button is null)
-            throw new ScriptException($"{_script.File}:{e.Line}: no active, enabled button is bound to '{e.Target}' at frame {e.Frame}");
-        return button.Object.GetComponent<UiRect>()
-            ?? throw new ScriptException($"{_script.File}:{e.Line}: the button bound to '{e.Target}' has no UI rectangle");
-    }
-
-    private UiRect? FindNamed(ScriptEvent e)
-    {
-        var obj = _host?.Scenes.Find(e.Target!);
-        var rect = obj?.GetComponent<UiRect>();
-        if (rect is null)
-            throw new ScriptException($"{_script.File}:{e.Line}: no active UI object is named '{e.Target}' at frame {e.Frame}");
-        return rect;
-    }
-
-    private static Vector2 Centre(UiRect? rect, ScriptEvent e) => rect is null ? e.Position : rect.GetScreenRect().Center;
+    // A tap at nothing is a script that no longer matches the screens: say so and go on, as a player's miss would.
+    private void Miss(ScriptEvent e, string what) =>
+        _host!.Log.Write($"{_script.File}:{e.Line}: {what} at frame {e.Frame}; the tap is skipped");
 }

@@ -29,6 +29,18 @@ public sealed class ApplicationServiceTests
     }
 
     [Fact]
+    public void A_headless_report_lists_the_addresses_it_would_have_opened_and_not_the_refused_ones()
+    {
+        using var host = Support.TestHost.Create(new Hosting.CodeSceneSource());
+        host.Urls.Open("https://pullshot.example.org/");
+        host.Urls.Open("file:///etc/passwd");
+
+        using var report = System.Text.Json.JsonDocument.Parse(host.Report.Write(host));
+        Assert.Equal(["https://pullshot.example.org/"],
+            report.RootElement.GetProperty("openedUrls").EnumerateArray().Select(e => e.GetString()));
+    }
+
+    [Fact]
     public void Seeded_random_floats_repeat_and_stay_within_both_bounds()
     {
         var a = new RandomSource(42);

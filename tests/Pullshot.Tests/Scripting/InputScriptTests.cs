@@ -36,6 +36,8 @@ public sealed class InputScriptTests
     [InlineData("5 down 1", "play.txt:1: 'down' takes X and Y")]
     [InlineData("5 move 1 y", "play.txt:1: 'y' is not a number")]
     [InlineData("5 tap", "play.txt:1: 'tap' takes one name")]
+    [InlineData("5 tap two words", "play.txt:1: 'tap' takes one name")]
+    [InlineData("5 tap-name   # only a comment", "play.txt:1: 'tap-name' takes an object name or path")]
     [InlineData("5 key F12", "play.txt:1: unknown key 'F12'")]
     [InlineData("5 key 7", "play.txt:1: unknown key '7'")]
     [InlineData("5 background now", "play.txt:1: 'background' takes nothing more")]

@@ -1,0 +1,8 @@
+using Pullshot.Engine.Scenes;
+
+namespace Pullshot.Game.Play;
+
+/// <summary>Marks a wall of the level; walls have no behaviour of their own.</summary>
+public sealed class BlockWallScript : Behaviour
+{
+}
