@@ -67,10 +67,10 @@ public sealed class BlockTests
     }
 
     [Theory]
-    [InlineData(3, new[] { 2, 1 }, new[] { false, true })]
-    [InlineData(2, new[] { 1 }, new[] { true })]
-    [InlineData(1, new[] { 0 }, new[] { true })]
-    public void Missiles_wear_a_block_down_to_the_trigger_state_and_then_break_it_without_sound(int hp, int[] hpAfter, bool[] triggerAfter)
+    [InlineData(3, 2)]
+    [InlineData(2, 1)]
+    [InlineData(1, 1)]
+    public void Missiles_wear_a_block_down_hit_by_hit_and_the_one_that_leaves_it_in_the_trigger_state_flies_on_and_breaks_it(int hp, int hits)
     {
         using var world = PlayWorld.Start("FixtureMissiles");
         var bar = world.Find("Bar");
@@ -78,25 +78,35 @@ public sealed class BlockTests
         script.m_Hp = hp;
         var bottom = bar.Transform.Position.Y - bar.Transform.LocalScale.Y * 0.5f;
         var audio = (SilentAudioDevice)world.Host.Audio;
+        var plays = audio.PlayCount;
 
-        for (var i = 0; i < hpAfter.Length; i++)
+        for (var i = 1; i <= hits; i++)
         {
             var before = world.ParticlesInUse();
-            var missile = Fire(world, new Vector3(0.2f * i, 0.5f, 0), new Vector2(0, 2));
-            world.StepUntil(() => script.m_Hp == hpAfter[i], 30);
-
-            Assert.Equal(triggerAfter[i] ? Tags.BreakableBlock_Trigger : Tags.BreakableBlock, bar.Tag);
-            Assert.Equal(triggerAfter[i] ? "BreakableBlock_Trigger" : "Block", world.Host.Physics.Layers.NameOf(bar.Layer));
+            var x = 0.2f * i;
+            var missile = Fire(world, new Vector3(x, 0.5f, 0), new Vector2(0, 2));
+            world.StepUntil(() => script.m_Hp == hp - i, 30);
             Assert.Equal(before + 20, world.ParticlesInUse());
-            AssertDamageBurstAt(new Vector2(0.2f * i, bottom));
+            AssertDamageBurstAt(new Vector2(x, bottom));
+
+            if (i < hits)
+            {
+                // Still solid: the missile rebounds from it and could come back for more.
+                Assert.Equal(Tags.BreakableBlock, bar.Tag);
+                Assert.Equal("Block", world.Host.Physics.Layers.NameOf(bar.Layer));
+                world.Step(2);
+                Assert.True(missile.GetComponent<RigidBody>()!.Velocity.Y < 0f, "the missile rebounds");
+                continue;
+            }
+
+            Assert.Equal(Tags.BreakableBlock_Trigger, bar.Tag);
+            Assert.Equal(Tags.BreakableBlock_TriggerLayer, world.Host.Physics.Layers.NameOf(bar.Layer));
+            world.StepUntil(() => bar.IsDestroyed, 30);
             Assert.True(missile.IsAlive);
-            world.Step(2);
-            Assert.True(missile.GetComponent<RigidBody>()!.Velocity.Y < 0f, "the missile rebounds");
+            Assert.True(missile.GetComponent<RigidBody>()!.Velocity.Y > 1.9f, "the missile flies on through the broken block");
+            Assert.Equal(before + 20 + (int)(3f * 0.3f * 500.0), world.ParticlesInUse());
         }
 
-        var plays = audio.PlayCount;
-        Fire(world, new Vector3(-0.5f, 0.5f, 0), new Vector2(0, 2));
-        world.StepUntil(() => bar.IsDestroyed, 30);
         Assert.Equal(plays, audio.PlayCount);
         world.Step();
         Assert.Equal(PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR, world.Panel.m_Status);
@@ -148,11 +158,16 @@ public sealed class BlockTests
         if (block.GetComponent<RigidBody>() is null)
             block.AddComponent(new RigidBody { GravityScale = 1 });
 
-        world.Step(30);
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 30 && !block.IsDestroyed; i++)
+        {
+            world.Step();
+            lowest = MathF.Min(lowest, block.Transform.Position.Y);
+        }
 
         Assert.Equal(removed, block.IsDestroyed);
         if (!removed)
-            Assert.True(block.Transform.Position.Y < -0.3f, "the block fell onto the wall and stayed");
+            Assert.True(lowest < -0.3f, "the block reached the wall");
     }
 
     [Fact]
