@@ -4,7 +4,7 @@ using BenchmarkDotNet.Running;
 namespace Pullshot.Benchmarks;
 
 /// <summary>
-/// `dotnet run -c Release --project bench/Pullshot.Benchmarks` runs the BenchmarkDotNet suite;
+/// `dotnet run -c Release --project bench/Pullshot.Benchmarks` runs every BenchmarkDotNet benchmark;
 /// `-- --quick` runs a plain headless harness: frames per second and bytes allocated per frame.
 /// </summary>
 public static class Program
@@ -13,8 +13,19 @@ public static class Program
     {
         if (args.Contains("--quick"))
             return Quick();
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-        return 0;
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(WithFilter(args));
+        return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
+    }
+
+    /// <summary>Without a filter BenchmarkDotNet asks which benchmarks to run, and without a terminal it runs none: run them all instead.</summary>
+    public static string[] WithFilter(string[] args)
+    {
+        foreach (var arg in args)
+        {
+            if (arg is "--filter" or "-f" or "--list" or "--help" or "-h" or "--version" || arg.StartsWith("--filter=", StringComparison.Ordinal))
+                return args;
+        }
+        return ["--filter", "*", .. args];
     }
 
     public static string FindContent()

@@ -25,10 +25,17 @@ public sealed class RaylibAudio : IAudioDevice
     public bool IsAvailable => _open;
 
     /// <summary>Opens the default sound device; with none, returns a device that plays nothing and says so once.</summary>
+    /// <remarks>
+    /// Looking for a device makes ALSA and JACK print dozens of lines on a machine without a sound
+    /// card; those are kept off the console, and only a line that is not such noise reaches the log.
+    /// </remarks>
     internal static RaylibAudio Open(DebugLog log)
     {
-        InitAudioDevice();
-        if (IsAudioDeviceReady())
+        var native = NativeErrorCapture.Run(InitAudioDevice);
+        var ready = IsAudioDeviceReady();
+        foreach (var line in SoundLibraryNoise.Remove(native))
+            log.Write($"sound: {line}");
+        if (ready)
             return new RaylibAudio(log, open: true);
         log.Write("no sound device; playing silently");
         return new RaylibAudio(log, open: false);

@@ -137,11 +137,42 @@ public sealed class RaylibRenderer : IRenderer
         ImageFlipVertical(ref image);
         // The window has nothing behind it: save it opaque.
         ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        var saved = ExportImage(image, full);
+        var png = EncodePng(image);
         UnloadImage(image);
-        if (!saved)
-            _log.Write($"screenshot '{path}' not saved: the image could not be written (a .png path is needed)");
-        return saved;
+        if (png is null)
+        {
+            _log.Write($"screenshot '{path}' not saved: the image could not be encoded as PNG");
+            return false;
+        }
+        // Written here rather than by raylib, which only says that it failed, not why.
+        try
+        {
+            File.WriteAllBytes(full, png);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"screenshot '{path}' not saved: {e.Message}");
+            return false;
+        }
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        var size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+            data = ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data is null)
+            return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            MemFree(data);
+        }
     }
 
     /// <inheritdoc/>

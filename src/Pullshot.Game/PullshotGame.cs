@@ -1,5 +1,4 @@
 using Pullshot.Engine;
-using Pullshot.Engine.Application;
 using Pullshot.Engine.Content;
 using Pullshot.Game.Core;
 using Pullshot.Game.Reporting;
@@ -32,6 +31,5 @@ public static class PullshotGame
         host.Report.AddSection("ball", static () => BallReport.Take());
         host.Report.AddSection("blocks", () => BlockReport.Take(host));
         host.Report.AddSection("screen", () => Screens.ScreenReport.Take(host));
-        host.Report.AddSection("urls", () => host.Urls is RecordingUrlOpener recording ? new OpenedAddresses(recording.Opened) : null);
     }
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
@@ -8,32 +9,69 @@ namespace Pullshot;
 public static class CommandLineOptions
 {
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, as fast as the CPU allows, on a virtual clock." };
-    private static readonly Option<int> Frames = new("--frames") { Description = "Stop after N frames (the game is told it is paused first, so it saves)." };
-    private static readonly Option<string> Scene = new("--scene") { Description = "The first scene to open.", DefaultValueFactory = _ => "MainMenuScene" };
-    private static readonly Option<int> Level = new("--level") { Description = "Start in level number N (0 to 59)." };
-    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saved progress (default $XDG_DATA_HOME/pullshot or ~/.local/share/pullshot)." };
-    private static readonly Option<string?> ContentDir = new("--content") { Description = "Content folder (default: content/ next to the program)." };
-    private static readonly Option<string> Size = new("--size") { Description = "Window or headless viewport size, WxH.", DefaultValueFactory = _ => "540x960" };
-    private static readonly Option<string?> Input = new("--input") { Description = "Scripted input file: one event per line." };
-    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the last frame (windowed)." };
-    private static readonly Option<string?> Log = new("--log") { Description = "Also write the debug log to FILE." };
-    private static readonly Option<string?> Report = new("--report") { Description = "Write a JSON report of the game at exit to FILE." };
-    private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the random source, for repeatable runs." };
-    private static readonly Option<string?> Difficulty = new("--difficulty") { Description = "Play on hard, normal or easy (saved, as the difficulty buttons do)." };
+    private static readonly Option<int> Frames = new("--frames") { HelpName = "N", Description = "Stop after N frames (the game is told it is paused first, so it saves); without it the game runs until its window is closed." };
+    private static readonly Option<string> Scene = new("--scene") { HelpName = "NAME", Description = "The first scene to open (the list is above).", DefaultValueFactory = _ => "MainMenuScene" };
+    private static readonly Option<int> Level = new("--level") { HelpName = "N", Description = "Start in level number N (0 to 59)." };
+    private static readonly Option<string?> DataDir = new("--data-dir") { HelpName = "DIR", Description = "Folder for saved progress (default $XDG_DATA_HOME/pullshot or ~/.local/share/pullshot)." };
+    private static readonly Option<string?> ContentDir = new("--content") { HelpName = "DIR", Description = "Content folder (default: content/ next to the program)." };
+    private static readonly Option<string> Size = new("--size") { HelpName = "WxH", Description = "Window or headless viewport size, WxH.", DefaultValueFactory = _ => "540x960" };
+    private static readonly Option<string?> Input = new("--input") { HelpName = "FILE", Description = "Scripted input file: one event per line." };
+    private static readonly Option<string?> Screenshot = new("--screenshot") { HelpName = "FILE", Description = "Save a PNG of the last frame to FILE (windowed runs)." };
+    private static readonly Option<string?> Log = new("--log") { HelpName = "FILE", Description = "Also write the debug log to FILE." };
+    private static readonly Option<string?> Report = new("--report") { HelpName = "FILE", Description = "Write a JSON report of the game at exit to FILE." };
+    private static readonly Option<int> Seed = new("--seed") { HelpName = "N", Description = "Seed of the random source, for repeatable runs." };
+    private static readonly Option<string?> Difficulty = new("--difficulty") { HelpName = "hard|normal|easy", Description = "Play on hard, normal or easy (saved, as the difficulty buttons do)." };
     private static readonly Option<bool> Dev = new("--dev") { Description = "Development keys: M fires a missile volley from the ball." };
 
-    /// <summary>The root command with every option, for parsing and for --help.</summary>
-    public static RootCommand CreateCommand()
+    /// <summary>The root command with every option, for parsing and for --help; <paramref name="scenes"/> lists what --scene can open.</summary>
+    public static RootCommand CreateCommand(string? scenes = null)
     {
-        var root = new RootCommand("Pullshot: pull back, let go, break every block.");
+        var description = "Pullshot: pull back, let go, break every block.\n\n"
+            + "Without --frames the game runs until its window is closed (a headless run, until Ctrl+C)."
+            + (scenes is null ? "" : $"\nScenes for --scene: {scenes}.");
+        var root = new RootCommand(description);
         foreach (var option in new Option[] { Headless, Frames, Scene, Level, DataDir, ContentDir, Size, Input, Screenshot, Log, Report, Seed, Difficulty, Dev })
             root.Options.Add(option);
-        // Validators read the raw token: a value that does not even parse is reported by the parser itself.
+        return root;
+    }
+
+    // The options are shared by every command made, so their checks are added once.
+    static CommandLineOptions()
+    {
+        Frames.CustomParser = r => WholeNumber(r, "--frames");
+        Level.CustomParser = r => WholeNumber(r, "--level");
+        Seed.CustomParser = r => WholeNumber(r, "--seed");
+        // Validators read the raw token: a value that does not even parse is reported by the parser above.
         Frames.Validators.Add(r => { if (Token(r) is { } t && int.TryParse(t, out var n) && n < 0) r.AddError("--frames must be 0 or more."); });
         Level.Validators.Add(r => { if (Token(r) is { } t && int.TryParse(t, out var n) && n is < 0 or > 59) r.AddError("--level must be a level number from 0 to 59."); });
         Difficulty.Validators.Add(r => { if (Token(r) is { } t && ParseDifficulty(t) is null) r.AddError($"--difficulty must be hard, normal or easy, not '{t}'."); });
         Size.Validators.Add(r => { if (Token(r) is { } t && !TryParseSize(t, out _, out _)) r.AddError("--size must look like 540x960 (each side 64 to 8192)."); });
-        return root;
+    }
+
+    private static int WholeNumber(ArgumentResult result, string option)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            return value;
+        result.AddError(text.Length == 0 ? $"{option} needs a whole number; the value is empty." : $"{option} needs a whole number, not '{text}'.");
+        return 0;
+    }
+
+    /// <summary>True when the command line is --version.</summary>
+    public static bool AsksForVersion(ParseResult result) => Asks<VersionOption>(result);
+
+    /// <summary>True when the command line asks for --help.</summary>
+    public static bool AsksForHelp(ParseResult result) => Asks<HelpOption>(result);
+
+    private static bool Asks<T>(ParseResult result)
+        where T : Option
+    {
+        foreach (var option in result.RootCommandResult.Command.Options)
+        {
+            if (option is T && result.GetResult(option) is not null)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Reads the options of a successful parse.</summary>

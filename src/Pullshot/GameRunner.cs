@@ -16,17 +16,15 @@ public static class GameRunner
     /// <summary>Runs the game; returns the process exit code (0, or 2 for bad content, input or options).</summary>
     public static int Run(ProgramOptions options, TextWriter console)
     {
+        var problem = OptionPaths.Check(options, out var contentDir, out var dataDir);
+        if (problem is not null)
+        {
+            console.WriteLine($"pullshot: {problem}");
+            return Program.BadInput;
+        }
         using var log = new DebugLog(console);
         if (options.LogFile is not null && !log.OpenFile(options.LogFile))
             return Program.BadInput;
-
-        var contentDir = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
-        if (!Directory.Exists(contentDir))
-        {
-            console.WriteLine($"pullshot: the content folder '{contentDir}' does not exist");
-            return Program.BadInput;
-        }
-        var dataDir = Path.GetFullPath(options.DataDir ?? Storage.DefaultDataFolder("pullshot"));
 
         ContentLibrary content;
         InputScript? script = null;
@@ -36,6 +34,11 @@ public static class GameRunner
             PullshotGame.RegisterComponents(registry);
             registry.RegisterAssembly(typeof(GameRunner).Assembly);
             content = new ContentLibrary(contentDir, registry);
+            if (!content.TryResolve(options.Scene, out _))
+            {
+                console.WriteLine($"pullshot: '{options.Scene}' is not a scene of this game; --scene takes one of: {SceneList.Describe(content.SceneNames)}");
+                return Program.BadInput;
+            }
             content.ValidateAll();
             PullshotGame.CheckContent(content);
             if (options.InputFile is not null)
@@ -72,7 +75,7 @@ public static class GameRunner
             }
             catch (InvalidOperationException e)
             {
-                console.WriteLine($"pullshot: cannot open a window: {e.Message} (--headless runs without one)");
+                console.WriteLine($"pullshot: cannot open a window: {e.Message} (--headless runs the game without one)");
                 return 1;
             }
         }
@@ -126,8 +129,9 @@ public static class GameRunner
 
         if (options.ScreenshotFile is not null && options.Headless)
             console.WriteLine("pullshot: --screenshot needs a window; a headless run draws nothing");
-        else if (options.ScreenshotFile is not null && !host.Renderer.SaveScreenshot(Path.GetFullPath(options.ScreenshotFile)))
-            console.WriteLine($"pullshot: could not save the screenshot '{options.ScreenshotFile}'");
+        else if (options.ScreenshotFile is not null)
+            // The renderer logs why when it cannot save.
+            _ = host.Renderer.SaveScreenshot(Path.GetFullPath(options.ScreenshotFile));
         host.Shutdown();
         if (options.ReportFile is not null)
             WriteReport(host, options.ReportFile, console);

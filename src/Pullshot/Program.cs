@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.Reflection;
+using Pullshot.Engine.Content;
 
 namespace Pullshot;
 
@@ -9,19 +11,57 @@ public static class Program
     public const int BadInput = 2;
 
     /// <summary>Entry point.</summary>
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the program on <paramref name="args"/>: help and version go to <paramref name="output"/>, everything else to <paramref name="error"/>.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var command = CommandLineOptions.CreateCommand();
-        var result = command.Parse(args);
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        var result = CommandLineOptions.CreateCommand().Parse(args);
         if (result.Errors.Count > 0)
         {
-            foreach (var error in result.Errors)
-                Console.Error.WriteLine($"pullshot: {error.Message}");
-            Console.Error.WriteLine("Try 'pullshot --help' for the list of options.");
+            // One line: the first fault is the one to fix, and the rest often follow from it.
+            error.WriteLine($"pullshot: {result.Errors[0].Message.TrimEnd('.')} (--help lists the options)");
             return BadInput;
         }
-        if (result.Action is not null && result.Action.GetType().Name.Contains("Help", StringComparison.Ordinal))
-            return result.Invoke();
-        return GameRunner.Run(CommandLineOptions.Read(result), Console.Error);
+        if (CommandLineOptions.AsksForVersion(result))
+        {
+            output.WriteLine($"Pullshot {Version}");
+            return 0;
+        }
+        if (CommandLineOptions.AsksForHelp(result))
+        {
+            // Parsed again with the scenes of the content folder this run would use, so the list is never stale.
+            var content = CommandLineOptions.Read(result).ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
+            var help = CommandLineOptions.CreateCommand(ScenesIn(content)).Parse(args);
+            return help.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        }
+        return GameRunner.Run(CommandLineOptions.Read(result), error);
+    }
+
+    /// <summary>The program's version, without the build's source revision.</summary>
+    public static string Version
+    {
+        get
+        {
+            var informational = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            var version = informational ?? typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0";
+            var plus = version.IndexOf('+', StringComparison.Ordinal);
+            return plus < 0 ? version : version[..plus];
+        }
+    }
+
+    private static string ScenesIn(string contentDir)
+    {
+        try
+        {
+            return $"{SceneList.Describe(new ContentLibrary(contentDir).SceneNames)} (from {Path.GetFullPath(contentDir)})";
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return $"none: the content folder '{contentDir}' cannot be read";
+        }
     }
 }

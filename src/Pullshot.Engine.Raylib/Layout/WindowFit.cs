@@ -1,23 +1,35 @@
 namespace Pullshot.Engine.Raylib.Layout;
 
-/// <summary>Shrinks a window that would not fit on the monitor, keeping its shape.</summary>
+/// <summary>Shrinks a window that would not fit on the monitor with its frame, keeping its shape.</summary>
 internal static class WindowFit
 {
-    /// <summary>How much of the monitor a window may take: some room is left for the title bar and the task bar.</summary>
-    public const float MonitorShare = 0.9f;
+    /// <summary>Room left beside the drawing area for the window's side borders.</summary>
+    public const int FrameWidth = 16;
 
-    /// <summary>The asked size, or the largest size of the same shape within <see cref="MonitorShare"/> of the monitor.</summary>
-    public static (int Width, int Height) Fit(int width, int height, int monitorWidth, int monitorHeight)
+    /// <summary>Room left above and below the drawing area for the title bar and the bottom border.</summary>
+    public const int FrameHeight = 48;
+
+    /// <summary>
+    /// The asked size, or the largest size of the same shape whose window, frame included, fits
+    /// the part of <paramref name="monitor"/> left free by panels and task bars
+    /// (<paramref name="workArea"/>, which may span several monitors; empty when unknown).
+    /// </summary>
+    public static WindowPlacement Fit(int width, int height, ScreenArea monitor, ScreenArea workArea)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        if (monitorWidth <= 0 || monitorHeight <= 0)
-            return (width, height);
-        var maxW = monitorWidth * MonitorShare;
-        var maxH = monitorHeight * MonitorShare;
-        if (width <= maxW && height <= maxH)
-            return (width, height);
-        var scale = MathF.Min(maxW / width, maxH / height);
-        return (Math.Max(1, (int)MathF.Floor(width * scale)), Math.Max(1, (int)MathF.Floor(height * scale)));
+        if (monitor.IsEmpty)
+            return new WindowPlacement(width, height, monitor, Shrunk: false);
+        var free = workArea.IsEmpty ? monitor : monitor.Intersect(workArea);
+        if (free.IsEmpty)
+            free = monitor;
+        var roomW = free.Width - FrameWidth;
+        var roomH = free.Height - FrameHeight;
+        if (width <= roomW && height <= roomH)
+            return new WindowPlacement(width, height, free, Shrunk: false);
+        var scale = Math.Min(Math.Max(1, roomW) / (double)width, Math.Max(1, roomH) / (double)height);
+        var w = Math.Max(1, (int)Math.Floor(width * scale));
+        var h = Math.Max(1, (int)Math.Floor(height * scale));
+        return new WindowPlacement(w, h, free, Shrunk: true);
     }
 }

@@ -9,6 +9,9 @@ namespace Pullshot.Engine.Raylib.Windowing;
 /// </remarks>
 internal static partial class DisplayProbe
 {
+    /// <summary>What <see cref="WhyNoDisplay"/> says when there is no display: the same whether DISPLAY is unset or leads nowhere.</summary>
+    public const string NoDisplay = "no display found";
+
     /// <summary>Null when a display is there (or cannot be checked on this system), else why not.</summary>
     public static string? WhyNoDisplay()
     {
@@ -18,14 +21,14 @@ internal static partial class DisplayProbe
         if (string.IsNullOrEmpty(x11))
         {
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                ? "no display: DISPLAY is not set (run under a desktop, or xvfb-run for a virtual one)"
+                ? NoDisplay
                 : null;
         }
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
-                return $"no display: cannot connect to the X server at DISPLAY={x11}";
+                return NoDisplay;
             XCloseDisplay(display);
             return null;
         }

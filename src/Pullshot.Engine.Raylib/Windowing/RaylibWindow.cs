@@ -62,11 +62,17 @@ internal sealed class RaylibWindow
     private static void FitToMonitor(RaylibOptions options, DebugLog log)
     {
         var monitor = GetCurrentMonitor();
-        var (w, h) = WindowFit.Fit(options.Width, options.Height, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
-        if (w == options.Width && h == options.Height)
+        var corner = GetMonitorPosition(monitor);
+        var screen = new ScreenArea((int)corner.X, (int)corner.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        var workArea = X11WorkArea.Read();
+        var fit = WindowFit.Fit(options.Width, options.Height, screen, workArea);
+        if (!fit.Shrunk)
             return;
-        SetWindowSize(w, h);
-        SetWindowPosition(Math.Max(0, (GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (GetMonitorHeight(monitor) - h) / 2));
-        log.Write($"window shrunk to {w}x{h} to fit the monitor");
+        SetWindowSize(fit.Width, fit.Height);
+        var (x, y) = fit.CentredPosition();
+        SetWindowPosition(x, y);
+        var percent = (int)Math.Round(100.0 * (options.Height - fit.Height) / options.Height);
+        var place = workArea.IsEmpty ? "monitor" : "monitor's free area";
+        log.Write($"window shrunk by {percent}% to {fit.Width}x{fit.Height}: {options.Width}x{options.Height} with its frame does not fit the {fit.Free.Width}x{fit.Free.Height} {place}");
     }
 }

@@ -19,7 +19,7 @@ internal sealed class ContentSettings
 
     public static ContentSettings Read(YamlNode? root)
     {
-        var settings = new ContentSettings();
+        var settings = new ContentSettings { FromFile = true };
         if (root is null)
             return settings;
         var map = new MappingReader(root, new ContentPlace(FileName, 0, null), "settings (key: value lines)");
@@ -38,6 +38,9 @@ internal sealed class ContentSettings
         }
         return settings;
     }
+
+    /// <summary>False when the content has no settings file and these are the defaults.</summary>
+    public bool FromFile { get; private init; }
 
     /// <summary>Layer names in index order; unused indices are left out.</summary>
     public IEnumerable<string> LayerNames => _layers.Where(n => n is not null)!;

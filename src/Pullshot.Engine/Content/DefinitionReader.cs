@@ -111,8 +111,9 @@ internal sealed class DefinitionReader(
         var name = ValueReader.ReadText(entry.Value, entry.Place);
         var index = settings.LayerIndex(name);
         if (index < 0)
-            throw entry.Place.AtLine(YamlFile.LineOf(entry.Value)).Error(
-                $"unknown layer '{name}'; settings.yaml names: {string.Join(", ", settings.LayerNames)}");
+            throw entry.Place.AtLine(YamlFile.LineOf(entry.Value)).Error(settings.FromFile
+                ? $"unknown layer '{name}'; {ContentSettings.FileName} names: {string.Join(", ", settings.LayerNames)}"
+                : $"unknown layer '{name}'; the content folder has no {ContentSettings.FileName} to name layers, so the only one is Default");
         return index;
     }
 

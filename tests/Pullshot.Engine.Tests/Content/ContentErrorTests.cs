@@ -111,6 +111,19 @@ public sealed class ContentErrorTests : IDisposable
     }
 
     [Fact]
+    public void A_layer_named_in_content_without_a_settings_file_says_the_file_is_missing()
+    {
+        using var bare = new ContentFolder();
+        bare.Write("Scenes/Level.yaml", "objects:\n  - name: Ball\n    layer: Ball\n");
+
+        var error = Assert.Throws<ContentException>(bare.Library().ValidateAll);
+
+        Assert.Equal(("Scenes/Level.yaml", 3, "layer"), (error.File, error.Line, error.Field));
+        Assert.Contains("no settings.yaml", error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("settings.yaml names", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_bad_template_is_reported_in_its_own_file_when_a_scene_uses_it()
     {
         _content.Write("Prefabs/Bad.yaml", "name: Bad\ncomponents:\n  - type: CircleCollider\n    radius: wide\n");

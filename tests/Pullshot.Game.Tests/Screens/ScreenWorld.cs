@@ -4,6 +4,7 @@ using Pullshot.Engine.Content;
 using Pullshot.Engine.Hosting;
 using Pullshot.Engine.Input;
 using Pullshot.Engine.Scenes;
+using Pullshot.Engine.Text;
 using Pullshot.Engine.UI;
 using Pullshot.Game.Core;
 using Pullshot.Game.Play;
@@ -57,7 +58,8 @@ internal sealed class ScreenWorld : IDisposable
 
     public float Now => Host.Time.RealtimeSinceStartup;
 
-    public static ScreenWorld Start(Action<string>? prepareData = null)
+    /// <param name="realPlay">Also take the play scene and level 0 from content/, so the real play-scene controller runs.</param>
+    public static ScreenWorld Start(Action<string>? prepareData = null, bool realPlay = false)
     {
         GameWorld.ResetProcessState();
         var dataDir = Path.Combine(Path.GetTempPath(), "pullshot-screens-" + Guid.NewGuid().ToString("N"));
@@ -75,8 +77,9 @@ internal sealed class ScreenWorld : IDisposable
         var log = new DebugLog(console: null);
         var urls = new RecordingUrlOpener(log);
         var platform = Platform.Headless(input: input) with { Urls = urls };
-        var host = new GameHost(platform, new SplitSceneSource(content, RealScenes, empty), content, new Storage(dataDir), log, seed: 5);
+        var host = new GameHost(platform, new SplitSceneSource(content, realPlay ? [.. RealScenes, "PlayScene", "LevelData000"] : RealScenes, empty), content, new Storage(dataDir), log, seed: 5);
         content.ApplyTo(host);
+        host.Ui.Font = Font;
         var ads = new FakeAdClient();
         GameControllerScript.s_AdClient = ads;
         host.AfterFirstSceneLoad += GameControllerScript.startUp;
@@ -183,7 +186,13 @@ internal sealed class ScreenWorld : IDisposable
         GameWorld.ResetProcessState();
     }
 
-    private static string FindContent()
+    /// <summary>The metrics of the font the window draws with, so a headless test sees the same line breaks and widths.</summary>
+    public static FontMetrics Font => s_font ??= FontMetrics.TryLoad(Path.Combine(FindContent(), "Fonts", "Roboto-Bold.ttf"), out var why)
+        ?? throw new InvalidOperationException("the UI font cannot be read: " + why);
+
+    private static FontMetrics? s_font;
+
+    public static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -25,14 +25,23 @@ public sealed class SaveFileStore
         _log = log;
     }
 
-    /// <summary>Reads a single-integer file. On failure <paramref name="value"/> is 0.</summary>
+    /// <summary>Reads a single-integer file. On failure <paramref name="value"/> is 0; a file that is there but unreadable is logged.</summary>
     public bool TryReadInt(string fileName, out int value)
     {
         value = 0;
-        return TryReadText(fileName, out string text) && SaveText.TryParseInt(text, out value);
+        if (!TryReadText(fileName, out string text))
+        {
+            return false;
+        }
+        if (SaveText.TryParseInt(text, out value))
+        {
+            return true;
+        }
+        LogUnreadable(fileName, "it does not hold a whole number");
+        return false;
     }
 
-    /// <summary>Reads a 100-entry list file. On failure all entries of <paramref name="destination"/> are 0.</summary>
+    /// <summary>Reads a 100-entry list file. On failure all entries of <paramref name="destination"/> are 0; a file that is there but unreadable is logged.</summary>
     public bool TryReadList(string fileName, int[] destination)
     {
         ArgumentNullException.ThrowIfNull(destination);
@@ -48,7 +57,12 @@ public sealed class SaveFileStore
             Array.Clear(destination);
             return false;
         }
-        return SaveText.TryParseList(text, destination);
+        if (SaveText.TryParseList(text, destination))
+        {
+            return true;
+        }
+        LogUnreadable(fileName, $"it does not hold a list of {SaveText.ListLength} whole numbers");
+        return false;
     }
 
     public bool WriteInt(string fileName, int value) =>
@@ -74,19 +88,34 @@ public sealed class SaveFileStore
             long length = stream.Length;
             if (length > MaxFileBytes)
             {
+                LogUnreadable(fileName, $"it is {length} bytes long, more than a save file can be");
                 return false;
             }
             bytes = new byte[length];
             stream.ReadExactly(bytes);
         }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // Missing on first run: nothing is wrong, the caller uses its defaults.
+            return false;
+        }
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
-            // Missing on first run, or unreadable: either way the caller uses its defaults.
+            LogUnreadable(fileName, Directory.Exists(PathOf(fileName)) ? "it is a folder" : ex.Message);
             return false;
         }
 
-        return SaveFileFormat.TryDecode(bytes, out text);
+        if (SaveFileFormat.TryDecode(bytes, out text))
+        {
+            return true;
+        }
+        LogUnreadable(fileName, "it is damaged or not a save file");
+        return false;
     }
+
+    // The player only sees the default; this line is how lost progress can be traced.
+    private void LogUnreadable(string fileName, string why) =>
+        Log($"Save file '{PathOf(fileName)}' could not be read ({why}); using its default value.");
 
     private bool WriteText(string fileName, string text)
     {

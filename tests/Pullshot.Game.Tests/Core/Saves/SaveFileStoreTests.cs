@@ -98,6 +98,8 @@ public sealed class SaveFileStoreTests : IDisposable
 
         Assert.Equal(0, value);
         Assert.All(list, v => Assert.Equal(0, v));
+        // A first run has no files: that is not worth a log line.
+        Assert.Empty(_log);
     }
 
     public static TheoryData<string, byte[]> DamagedContents() => new()
@@ -125,6 +127,10 @@ public sealed class SaveFileStoreTests : IDisposable
 
         Assert.Equal(0, value);
         Assert.All(list, v => Assert.Equal(0, v));
+        // One line per failed read, naming the file where it is and why it was not used.
+        Assert.Equal(2, _log.Count);
+        Assert.All(_log, AssertOneLineNaming(_temp.File(Name)));
+        Assert.All(_log, line => Assert.Matches(@"could not be read \(it .+\); using its default value", line));
     }
 
     [Fact]

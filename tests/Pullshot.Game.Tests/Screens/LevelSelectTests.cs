@@ -1,0 +1,204 @@
+using Pullshot.Engine.Input;
+using Pullshot.Engine.Rendering;
+using Pullshot.Engine.UI;
+using Pullshot.Game.Core;
+using Pullshot.Game.Play;
+using Pullshot.Game.Screens;
+using Pullshot.Game.Tests.Support;
+
+namespace Pullshot.Game.Tests.Screens;
+
+public sealed class LevelSelectTests
+{
+    private static MenuWorld OpenSelect(params (string Name, string Text)[] saves)
+    {
+        var world = MenuWorld.Start(saves: saves);
+        world.Tap("pushSelectLevelButton");
+        Assert.Equal(["SelectLevelScene"], world.OpenScenes);
+        return world;
+    }
+
+    private static string PageText(MenuWorld world) => world.Panel<SelectLevelPanelScript>().m_PageNumText!.Text;
+
+    private static bool Shown(MenuWorld world, string path) =>
+        world.Find(path).GetComponent<UiImage>()!.Enabled && world.Find(path).GetComponent<UiButton>()!.Interactable;
+
+    private const string Next = "Canvas/SafeArea/PageRow/NextButton";
+    private const string Previous = "Canvas/SafeArea/PageRow/PreviousButton";
+
+    [Fact]
+    public void A_new_player_sees_page_one_with_level_one_orange_and_the_rest_locked()
+    {
+        using var world = OpenSelect();
+        var page = LevelButtonView.Page(world);
+
+        Assert.Equal("1/4", PageText(world));
+        Assert.Equal(new LevelButtonView("1", 0, 0, false, true, true, LevelButtonView.Orange), page[0]);
+        for (var k = 1; k < 16; k++)
+            Assert.Equal(new LevelButtonView(null, 0, 0, true, true, true, Color.White), page[k]);
+        Assert.False(Shown(world, Previous));
+        Assert.True(Shown(world, Next));
+
+        // Neither a locked level nor the hidden previous button does anything when pressed.
+        world.TapName("5");
+        world.TapAt(world.Find(Previous).GetComponent<UiRect>()!.GetScreenRect().Center);
+        Assert.Equal(["SelectLevelScene"], world.OpenScenes);
+        Assert.Equal("1/4", PageText(world));
+        Assert.Equal(0, world.Host.ErrorCount);
+    }
+
+    [Fact]
+    public void The_last_level_opens_page_four_with_index_eleven_orange_and_four_bare_locks()
+    {
+        using var world = OpenSelect(("level_num", "59"), ("could_play_level_num_max", "59"));
+        var page = LevelButtonView.Page(world);
+
+        Assert.Equal("4/4", PageText(world));
+        Assert.Equal(Enumerable.Range(49, 12).Select(n => n.ToString()), page.Take(12).Select(b => b.Number));
+        Assert.Equal(LevelButtonView.Orange, page[11].Tint);
+        Assert.All(page.Take(11), b => Assert.Equal(Color.White, b.Tint));
+        for (var k = 12; k < 16; k++)
+            Assert.Equal(new LevelButtonView(null, 0, 0, true, false, false, Color.White), page[k]);
+        Assert.False(Shown(world, Next));
+        Assert.True(Shown(world, Previous));
+
+        // The bare locks stand for no level: a press there reaches no button.
+        var center = world.Find("13").GetComponent<UiRect>()!.GetScreenRect().Center;
+        Assert.Null(world.Host.Ui.HitTest(center));
+        world.TapAt(center);
+        Assert.Equal(["SelectLevelScene"], world.OpenScenes);
+    }
+
+    [Fact]
+    public void Paging_away_whitens_the_last_levels_button_and_coming_back_makes_it_orange_again()
+    {
+        using var world = OpenSelect(("level_num", "59"), ("could_play_level_num_max", "59"));
+
+        world.Tap("pushPreviousButton");
+        var page3 = LevelButtonView.Page(world);
+        Assert.Equal("3/4", PageText(world));
+        Assert.Equal("44", page3[11].Number);
+        Assert.All(page3, b => Assert.Equal(Color.White, b.Tint));
+        Assert.All(page3, b => Assert.True(b.Pressable));
+        Assert.True(Shown(world, Next));
+
+        world.Tap("pushNextButton");
+        Assert.Equal("4/4", PageText(world));
+        Assert.Equal(LevelButtonView.Orange, LevelButtonView.Page(world)[11].Tint);
+
+        // Next on the last page is not offered; the handler itself refuses too.
+        world.Panel<SelectLevelPanelScript>().pushNextButton();
+        Assert.Equal(3, world.Panel<SelectLevelPanelScript>().m_PageNum);
+    }
+
+    [Fact]
+    public void Stars_show_the_hardest_clear_and_a_flag_that_is_not_one_shows_none()
+    {
+        // Level 1 easy only, level 2 normal, level 3 hard and easy, level 4 a hand-edited 7, level 5 not cleared.
+        using var world = OpenSelect(
+            ("could_play_level_num_max", "5"),
+            ("clear_flag_easy", SaveBytes.List(i => i is 0 or 2 ? 1 : 0)),
+            ("clear_flag_normal", SaveBytes.List(i => i == 1 ? 1 : 0)),
+            ("clear_flag_hard", SaveBytes.List(i => i == 2 ? 1 : i == 3 ? 7 : 0)));
+        var page = LevelButtonView.Page(world);
+
+        Assert.Equal((1, 2), (page[0].Filled, page[0].Empty));
+        Assert.Equal((2, 1), (page[1].Filled, page[1].Empty));
+        Assert.Equal((3, 0), (page[2].Filled, page[2].Empty));
+        Assert.Equal((0, 0), (page[3].Filled, page[3].Empty));
+        Assert.Equal(("6", 0, 0, false), (page[5].Number, page[5].Filled, page[5].Empty, page[5].Lock));
+        Assert.True(page[6].Lock);
+    }
+
+    [Theory]
+    [InlineData("pushHardButton", Global.Difficulty.HARD, 2.0f, 0.15f)]
+    [InlineData("pushNormalButton", Global.Difficulty.NORMAL, 1.5f, 0.3f)]
+    [InlineData("pushEasyButton", Global.Difficulty.EASY, 1.0f, 1.0f)]
+    public void A_difficulty_button_sets_speed_budget_and_radio_marks_but_not_stars_or_locks(string handler, Global.Difficulty difficulty, float speed, float budget)
+    {
+        using var world = OpenSelect(
+            ("could_play_level_num_max", "3"),
+            ("difficulty", "2"),
+            ("clear_flag_easy", SaveBytes.List(i => i == 0 ? 1 : 0)),
+            ("clear_flag_hard", SaveBytes.List(i => i == 1 ? 1 : 0)));
+        var before = LevelButtonView.Page(world);
+
+        world.Tap(handler);
+
+        Assert.Equal(difficulty, Global.m_Difficulty);
+        Assert.Equal(speed, BallScript.m_MaxSpeed);
+        Assert.Equal(budget, BallScript.m_CountForSlowMotionMax);
+        var panel = world.Panel<SelectLevelPanelScript>();
+        Assert.Equal(difficulty == Global.Difficulty.HARD, Mark(panel.m_HardButton!));
+        Assert.Equal(difficulty == Global.Difficulty.NORMAL, Mark(panel.m_NormalButton!));
+        Assert.Equal(difficulty == Global.Difficulty.EASY, Mark(panel.m_EasyButton!));
+        Assert.Equal(before, LevelButtonView.Page(world));
+        // The choice reaches the save files only when the game goes to the background.
+        Assert.Equal("2", SaveBytes.ReadText(world.DataDir, "difficulty"));
+
+        static bool Mark(Pullshot.Engine.Scenes.SceneObject button) =>
+            button.GetComponent<DifficultyButtonScript>()!.m_RadioButton_Inside!.ActiveSelf;
+    }
+
+    [Fact]
+    public void Opening_the_select_restores_the_saved_difficulty()
+    {
+        using var world = OpenSelect(("difficulty", "0"));
+        Assert.Equal((2.0f, 0.15f), (BallScript.m_MaxSpeed, BallScript.m_CountForSlowMotionMax));
+        Assert.True(world.Panel<SelectLevelPanelScript>().m_HardButton!.GetComponent<DifficultyButtonScript>()!.m_RadioButton_Inside!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pressing_an_open_level_loads_its_scene_with_the_play_scene()
+    {
+        using var world = OpenSelect(("could_play_level_num_max", "59"), ("level_num", "45"));
+        Assert.Equal("3/4", PageText(world));
+
+        world.TapName("13");
+
+        Assert.Equal(45, Global.m_LevelNum);
+        Assert.Equal(["LevelData003", "PlayScene"], world.OpenScenes);
+    }
+
+    [Fact]
+    public void The_menu_button_and_escape_go_back_to_the_main_menu_with_time_stopped()
+    {
+        using var world = OpenSelect();
+        world.Tap("pushMainMenuButton");
+        Assert.Equal(["MainMenuScene"], world.OpenScenes);
+        Assert.Equal(Constants.GameState.MAIN_MENU, Global.m_CurrentGameState);
+        Assert.Equal(0f, world.Host.Time.TimeScale);
+
+        world.Tap("pushSelectLevelButton");
+        world.Press(Key.Escape);
+        Assert.Equal(["MainMenuScene"], world.OpenScenes);
+
+        // On the main menu Escape has nowhere to go back to.
+        world.Press(Key.Escape);
+        world.Step(2);
+        Assert.Equal(["MainMenuScene"], world.OpenScenes);
+        Assert.Equal(0, world.Host.ErrorCount);
+    }
+
+    [Fact]
+    public void More_games_opens_the_settings_address_from_both_screens()
+    {
+        using var world = MenuWorld.Start();
+        world.Tap("pushMoreGamesButton");
+        world.Tap("pushSelectLevelButton");
+        world.Tap("pushMoreGamesButton");
+
+        var link = world.Host.Resources.GetSetting("moreGamesLink")!;
+        Assert.StartsWith("https://", link);
+        Assert.Equal([link, link], world.Urls.Opened);
+    }
+
+    [Fact]
+    public void Opened_as_the_first_scene_the_select_waits_for_the_saves()
+    {
+        using var world = MenuWorld.Start("SelectLevelScene", ("level_num", "20"), ("could_play_level_num_max", "20"));
+        Assert.Equal("2/4", PageText(world));
+        Assert.Equal(LevelButtonView.Orange, LevelButtonView.Page(world)[4].Tint);
+        Assert.Equal("21", LevelButtonView.Page(world)[4].Number);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Text.Json;
+using Pullshot.Engine.UI;
+
+namespace Pullshot.Game.Tests.Screens;
+
+public sealed class ScreenLayoutTests
+{
+    public static TheoryData<string, string[]> Screens => new()
+    {
+        { "MainMenuScene", [] },
+        { "SelectLevelScene", [] },
+        { "SelectLevelScene", ["pushNextButton", "pushNextButton", "pushNextButton"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Texts_fit_their_rectangles_and_buttons_neither_overlap_nor_leave_the_screen(string scene, string[] taps)
+    {
+        using var world = MenuWorld.Start(scene, ("could_play_level_num_max", "59"), ("clear_flag_hard", Support.SaveBytes.List(_ => 1)));
+        foreach (var tap in taps)
+            world.Tap(tap);
+
+        var live = world.Host.Scenes.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy).ToList();
+        var texts = live.Select(o => o.GetComponent<UiText>()).OfType<UiText>().Where(t => t.Enabled && t.Text.Length > 0).ToList();
+        Assert.NotEmpty(texts);
+        foreach (var text in texts)
+        {
+            Assert.True(text.Fits, $"'{text.Object.Path}' ({text.Text}) does not fit: {text.TextSize} in {text.Object.GetComponent<UiRect>()!.GetCanvasRect()}");
+            Assert.Equal(text.FontSize, text.ShownFontSize);
+        }
+
+        var buttons = live.Where(o => o.GetComponent<UiButton>() is { Interactable: true } && o.GetComponent<UiImage>() is { Enabled: true })
+            .Select(o => (o.Path, Rect: o.GetComponent<UiRect>()!.GetCanvasRect())).ToList();
+        Assert.True(buttons.Count >= 2);
+        foreach (var (path, r) in buttons)
+        {
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= UiCanvas.ReferenceWidth && r.Y + r.Height <= UiCanvas.ReferenceHeight, $"{path} leaves the screen: {r}");
+            foreach (var (other, o) in buttons)
+            {
+                if (other != path)
+                    Assert.False(r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height, $"{path} overlaps {other}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_report_names_the_panel_and_tells_each_level_button()
+    {
+        using var world = MenuWorld.Start(saves: [("could_play_level_num_max", "17"), ("level_num", "17"), ("clear_flag_easy", Support.SaveBytes.List(i => i == 16 ? 1 : 0))]);
+        Assert.Equal("MainMenuPanelScript", Section(world).GetProperty("panel").GetString());
+        Assert.False(Section(world).TryGetProperty("page", out var none) && none.ValueKind != JsonValueKind.Null);
+
+        world.Tap("pushSelectLevelButton");
+        var screen = Section(world);
+        Assert.Equal("SelectLevelPanelScript", screen.GetProperty("panel").GetString());
+        Assert.Equal(JsonValueKind.Null, screen.GetProperty("status").ValueKind);
+        Assert.Equal(1, screen.GetProperty("page").GetInt32());
+        Assert.Equal("2/4", screen.GetProperty("pageCounter").GetString());
+        Assert.Equal(1, screen.GetProperty("highlighted").GetInt32());
+        Assert.Equal(Enumerable.Range(17, 16), Ints(screen, "buttonNumber"));
+        Assert.Equal(new[] { 1 }.Concat(Enumerable.Repeat(0, 15)), Ints(screen, "buttonStars"));
+        Assert.Equal(Enumerable.Range(0, 16).Select(k => k > 1), screen.GetProperty("buttonLocked").EnumerateArray().Select(e => e.GetBoolean()));
+
+        world.Tap("pushPreviousButton");
+        Assert.Equal(JsonValueKind.Null, Section(world).GetProperty("highlighted").ValueKind);
+    }
+
+    private static JsonElement Section(MenuWorld world) =>
+        JsonDocument.Parse(world.Host.Report.Write(world.Host)).RootElement.GetProperty("screen");
+
+    private static IEnumerable<int> Ints(JsonElement e, string name) => e.GetProperty(name).EnumerateArray().Select(x => x.GetInt32());
+}
