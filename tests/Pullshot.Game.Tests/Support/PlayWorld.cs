@@ -75,15 +75,7 @@ public sealed class PlayWorld : IDisposable
     }
 
     /// <summary>The ball's class-level values as a fresh process has them.</summary>
-    public static void ResetBallValues()
-    {
-        BallScript.m_MaxSpeed = 2.0f;
-        BallScript.m_MaxArrowLength = 0.7f;
-        BallScript.m_SlowMotionEndFlag = 0;
-        BallScript.m_SlowMotionFlag = 0;
-        BallScript.m_CountForSlowMotion = 0f;
-        BallScript.m_CountForSlowMotionMax = 0.2f;
-    }
+    public static void ResetBallValues() => BallScript.ResetClassValues();
 
     public void Step(int frames = 1)
     {
