@@ -117,6 +117,23 @@ public sealed class BallTests
     }
 
     [Fact]
+    public void Pausing_while_a_lost_ball_waits_puts_it_back_on_resume_and_costs_no_second_life()
+    {
+        using var world = PlayWorld.Start("FixtureOpen");
+        world.PullBack(new Vector2(0, 0), new Vector2(0, 0.5f)); // straight down and out
+        var shotFrom = world.Ball.m_LastShotPos;
+        world.StepUntil(() => world.Panel.m_Status == PlayScenePanelScript.Status.BALL_OUT_SIDE);
+        world.Panel.pushPauseButton();
+        world.Step(5);
+
+        world.Host.Ui.FindButtonByHandler("pushResumeButton")!.Click();
+        world.Step(40);
+        Assert.Equal(9, Global.m_LifeNum);
+        Assert.Equal(PlayScenePanelScript.Status.PLAYING, world.Panel.m_Status);
+        Assert.Equal(shotFrom, world.BallObject.Transform.Position);
+    }
+
+    [Fact]
     public void A_put_back_ball_with_gravity_falls_again_from_where_it_was_last_shot()
     {
         using var world = PlayWorld.Start("FixtureGravity");

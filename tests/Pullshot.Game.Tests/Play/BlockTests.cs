@@ -171,13 +171,23 @@ public sealed class BlockTests
     }
 
     [Fact]
-    public void The_bottom_wall_removes_a_ball_that_reaches_it()
+    public void The_bottom_wall_removes_a_ball_that_reaches_it_and_the_player_can_do_nothing_that_throws_after()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = PlayWorld.Start("FixtureOpen", dev: true);
         var wall = world.Host.Scenes.Instantiate(world.Host.Resources.LoadTemplate("Prefabs/BottomWall")!);
         wall.Transform.Position = new Vector3(0, -2.6f, 0);
         world.Ball.shot(new Vector3(0, -1, 0));
         world.StepUntil(() => world.BallObject.IsDestroyed, 30);
+
+        world.PullBack(new Vector2(0, 0), new Vector2(0, -0.5f));
+        world.Press(new Vector2(0.2f, 0.2f));
+        world.Release();
+        world.Input.Press(Pullshot.Engine.Input.Key.M);
+        world.Step(2);
+        world.Input.Press(Pullshot.Engine.Input.Key.Escape);
+        world.Step(2);
+        Assert.Equal(0, world.Host.ErrorCount);
+        Assert.Equal(PlayScenePanelScript.Status.PAUSE_SCENE_OVER_LAP, world.Panel.m_Status);
     }
 
     [Fact]
