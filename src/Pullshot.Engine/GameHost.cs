@@ -283,7 +283,7 @@ public sealed class GameHost : IDisposable
         var keys = _input.KeysPressed;
         for (var i = 0; i < keys.Count; i++)
             Keys.Press(keys[i]);
-        Pointer.Apply(_input.PointerDown, _input.PointerPosition);
+        Pointer.Apply(_input.PointerDown, _input.PointerPosition, _input.PointerPresent);
 
         var taken = false;
         for (var i = _overlays.Count - 1; i >= 0; i--)
