@@ -113,8 +113,8 @@ def star():
 
     def shade(x, y):
         d = polygon(x, y, points) - 2.0  # rounded points
-        rim = clamp01((d + 4.0) / 1.5)    # a slightly darker rim inside the edge
-        colour = mix((0xFF, 0xFF, 0xFF), (0xD2, 0xD2, 0xD2), rim)
+        rim = clamp01((d + 4.5) / 1.2)    # a darker rim inside the edge, so a star reads on any tile tint
+        colour = mix((0xFF, 0xFF, 0xFF), (0x8C, 0x8C, 0x8C), rim)
         return (*colour, cover(d))
 
     return size, render(size, shade)

@@ -43,22 +43,33 @@ public static class Program
     {
         Measure("engine demo", Worlds.Demo(FindContent()));
         Measure("1000 debris pieces in flight", Worlds.Debris());
+        using (var play = PlayWorld.Start())
+        {
+            play.StartFlying();
+            Measure("level 0 in play: frame", play.Host, dispose: false);
+            Measure("level 0 in play: frame without drawing", play.Host, static h => h.RunFrame(draw: false), dispose: false);
+            Measure("level 0 in play: draw list only", play.Host, static h => h.Redraw(), dispose: false);
+            play.Keeper!.CheckSteady();
+            Console.WriteLine($"level 0: {play.DebrisInFlight} debris pieces in flight, {play.Host.LastFrame.World.Count} world and {play.Host.LastFrame.Ui.Count} UI draw items, {play.Keeper.Relaunched} pieces thrown up again, shots {Pullshot.Game.Core.Global.m_ShotNum}, clock {play.Play.m_RemainTimeText?.Text}");
+        }
         return 0;
     }
 
-    private static void Measure(string name, Pullshot.Engine.GameHost host)
+    private static void Measure(string name, Pullshot.Engine.GameHost host, Action<Pullshot.Engine.GameHost>? frame = null, bool dispose = true)
     {
         const int frames = 3000;
+        frame ??= static h => h.RunFrame();
         for (var i = 0; i < 300; i++)
-            host.RunFrame();
+            frame(host);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
-            host.RunFrame();
+            frame(host);
         watch.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var perFrame = watch.Elapsed.TotalMilliseconds / frames;
         Console.WriteLine($"{name}: {perFrame:0.000} ms per frame ({perFrame / 33.3 * 100:0.0}% of a 30 fps frame), {allocated / (double)frames:0.0} bytes allocated per frame");
-        host.Dispose();
+        if (dispose)
+            host.Dispose();
     }
 }

@@ -11,9 +11,15 @@ public sealed class RaylibClock : IClock
     // Thread.Sleep may oversleep by about a millisecond; the last stretch is spun.
     private const double SpinMargin = 0.0015;
 
+    // How often the window's events are read while a frame waits.
+    private const double SampleInterval = 0.001;
+
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private readonly FramePacer _pacer = new();
     private double _lastStart = -1;
+
+    /// <summary>Called over and over while a frame waits for its start (the input reads the window's events).</summary>
+    public Action? BetweenFrames { get; init; }
 
     /// <inheritdoc/>
     public double Now => _watch.Elapsed.TotalSeconds;
@@ -37,9 +43,17 @@ public sealed class RaylibClock : IClock
         if (wait <= 0)
             return;
         var until = now + wait;
-        if (wait > SpinMargin)
-            Thread.Sleep(TimeSpan.FromSeconds(wait - SpinMargin));
-        while (Now < until)
-            Thread.SpinWait(64);
+        // Short sleeps with the window's events read in between, so a click shorter than a frame is seen.
+        while (true)
+        {
+            BetweenFrames?.Invoke();
+            var left = until - Now;
+            if (left <= 0)
+                return;
+            if (left > SpinMargin)
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left - SpinMargin, SampleInterval)));
+            else
+                Thread.SpinWait(64);
+        }
     }
 }

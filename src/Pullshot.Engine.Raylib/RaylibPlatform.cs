@@ -19,6 +19,8 @@ public static class RaylibPlatform
         ArgumentNullException.ThrowIfNull(log);
         var window = RaylibWindow.Open(options, log);
         var renderer = new RaylibRenderer(window, options, log);
-        return new Platform(new RaylibClock(), new RaylibInput(window), renderer, RaylibAudio.Open(log), new DesktopUrlOpener(log));
+        var input = new RaylibInput(window);
+        var clock = new RaylibClock { BetweenFrames = input.SampleBetweenFrames };
+        return new Platform(clock, input, renderer, RaylibAudio.Open(log), new DesktopUrlOpener(log));
     }
 }

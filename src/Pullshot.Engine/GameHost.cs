@@ -128,7 +128,10 @@ public sealed class GameHost : IDisposable
     public void SetBackground(bool inBackground) => _forcedBackground = inBackground;
 
     /// <summary>Runs one frame.</summary>
-    public void RunFrame()
+    public void RunFrame() => RunFrame(draw: true);
+
+    /// <summary>Runs one frame; without <paramref name="draw"/> it builds no draw list, so the benchmarks can time drawing apart.</summary>
+    public void RunFrame(bool draw)
     {
         var delta = _platform.Clock.BeginFrame(Time.TargetFrameRate);
         Time.BeginFrame(_platform.Clock.Now, delta);
@@ -165,10 +168,14 @@ public sealed class GameHost : IDisposable
         // What was made while objects were removed starts before it is first drawn.
         Scenes.StartPending();
 
-        Draw();
+        if (draw)
+            Draw();
         DeliverPause();
         _platform.Clock.EndFrame(Time.TargetFrameRate);
     }
+
+    /// <summary>Builds the draw list of the current state again and hands it to the renderer, running nothing else.</summary>
+    public void Redraw() => Draw();
 
     /// <summary>Runs frames until <paramref name="maxFrames"/> have run or the window asks to close.</summary>
     public void Run(int? maxFrames = null)
@@ -276,7 +283,7 @@ public sealed class GameHost : IDisposable
         var keys = _input.KeysPressed;
         for (var i = 0; i < keys.Count; i++)
             Keys.Press(keys[i]);
-        Pointer.Apply(_input.PointerDown, _input.PointerPosition);
+        Pointer.Apply(_input.PointerDown, _input.PointerPosition, _input.PointerPresent);
 
         var taken = false;
         for (var i = _overlays.Count - 1; i >= 0; i--)

@@ -21,6 +21,12 @@ public static class PullshotGame
     /// <param name="dev">Development keys on (M fires missiles).</param>
     public static void Install(GameHost host, int? startLevel = null, Global.Difficulty? difficulty = null, bool dev = false)
     {
+        // The game's state is static by design; a second run in one process (the whole-program
+        // tests) must start from what a fresh process has, not from where the last run stopped.
+        Global.ResetForTests();
+        Play.BallScript.ResetClassValues();
+        GameControllerScript.m_GameControllerScript = null;
+        DebugScript.m_FlagForDebug = 0;
         GameControllerScript.s_StartLevel = startLevel;
         GameControllerScript.s_StartDifficulty = difficulty;
         GameControllerScript.s_DevMode = dev;

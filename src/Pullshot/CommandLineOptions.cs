@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Pullshot.Engine.Input;
 
 namespace Pullshot;
 
@@ -21,6 +22,7 @@ public static class CommandLineOptions
     private static readonly Option<string?> Report = new("--report") { HelpName = "FILE", Description = "Write a JSON report of the game at exit to FILE." };
     private static readonly Option<int> Seed = new("--seed") { HelpName = "N", Description = "Seed of the random source, for repeatable runs." };
     private static readonly Option<string?> Difficulty = new("--difficulty") { HelpName = "hard|normal|easy", Description = "Play on hard, normal or easy (saved, as the difficulty buttons do)." };
+    private static readonly Option<string?> Device = new("--device") { HelpName = "WxH[:X,Y,W,H]", Description = "Pretend to run on a display of WxH pixels with that safe area (from the bottom-left), e.g. 1080x2400:0,0,1080,2300, to try layouts." };
     private static readonly Option<bool> Dev = new("--dev") { Description = "Development keys: M fires a missile volley from the ball." };
 
     /// <summary>The root command with every option, for parsing and for --help; <paramref name="scenes"/> lists what --scene can open.</summary>
@@ -30,7 +32,7 @@ public static class CommandLineOptions
             + "Without --frames the game runs until its window is closed (a headless run, until Ctrl+C)."
             + (scenes is null ? "" : $"\nScenes for --scene: {scenes}.");
         var root = new RootCommand(description);
-        foreach (var option in new Option[] { Headless, Frames, Scene, Level, DataDir, ContentDir, Size, Input, Screenshot, Log, Report, Seed, Difficulty, Dev })
+        foreach (var option in new Option[] { Headless, Frames, Scene, Level, DataDir, ContentDir, Size, Input, Screenshot, Log, Report, Seed, Difficulty, Device, Dev })
             root.Options.Add(option);
         return root;
     }
@@ -46,6 +48,11 @@ public static class CommandLineOptions
         Level.Validators.Add(r => { if (Token(r) is { } t && int.TryParse(t, out var n) && n is < 0 or > 59) r.AddError("--level must be a level number from 0 to 59."); });
         Difficulty.Validators.Add(r => { if (Token(r) is { } t && ParseDifficulty(t) is null) r.AddError($"--difficulty must be hard, normal or easy, not '{t}'."); });
         Size.Validators.Add(r => { if (Token(r) is { } t && !TryParseSize(t, out _, out _)) r.AddError("--size must look like 540x960 (each side 64 to 8192)."); });
+        Device.Validators.Add(r =>
+        {
+            if (Token(r) is { } t && !DeviceProfile.TryParse(t, out _, out var problem))
+                r.AddError($"--device must be {DeviceProfile.Syntax}; {problem}.");
+        });
     }
 
     private static int WholeNumber(ArgumentResult result, string option)
@@ -96,6 +103,7 @@ public static class CommandLineOptions
             Seed = Optional(result, Seed),
             Difficulty = ParseDifficulty(result.GetValue(Difficulty)),
             Dev = result.GetValue(Dev),
+            Device = DeviceProfile.TryParse(result.GetValue(Device), out var device, out _) ? device : null,
         };
     }
 

@@ -89,6 +89,7 @@ public static class GameRunner
 
         using var host = new GameHost(platform, content, content, new Storage(dataDir), log, options.Seed);
         content.ApplyTo(host);
+        host.Screen.Device = options.Device;
         // Texts wrap and fit by the font the window draws with, headless too.
         var fontFile = RaylibOptions.FontIn(contentDir);
         host.Ui.Font = FontMetrics.TryLoad(fontFile, out var fontProblem);

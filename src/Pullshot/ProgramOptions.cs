@@ -48,6 +48,9 @@ public sealed record ProgramOptions
     /// <summary>The difficulty for this run, or null to keep the saved one.</summary>
     public Game.Core.Global.Difficulty? Difficulty { get; init; }
 
+    /// <summary>The display to pretend to run on (resolution, safe area, orientation), or null for the window as it is.</summary>
+    public Engine.Input.DeviceProfile? Device { get; init; }
+
     /// <summary>Development keys on.</summary>
     public bool Dev { get; init; }
 }

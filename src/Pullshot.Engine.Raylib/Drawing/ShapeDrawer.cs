@@ -43,7 +43,7 @@ internal sealed class ShapeDrawer
         var offset = ShadowOffset(w, h);
         // The blur reaches no further than the drop, so the shadow shows below and at the sides
         // but not above; a triangle's corners grow twice as far as its edges, so it blurs half as much.
-        var blur = shape == SpriteShape.Triangle ? offset * 0.45f : offset * 0.9f;
+        var blur = shape is SpriteShape.Triangle or SpriteShape.TriangleRight ? offset * 0.45f : offset * 0.9f;
         Rlgl.PushMatrix();
         Place(center + new Vector2(0f, offset), rotationDegrees);
         // Three growing layers add up to about 30 % black in the middle and fade at the rim.
@@ -90,8 +90,12 @@ internal sealed class ShapeDrawer
                 break;
             }
             case SpriteShape.Triangle:
+            case SpriteShape.TriangleRight:
             {
-                ShapePath.Triangle(_triangle, w, h);
+                if (shape == SpriteShape.Triangle)
+                    ShapePath.Triangle(_triangle, w, h);
+                else
+                    ShapePath.TriangleRight(_triangle, w, h);
                 ShapePath.InsetTriangle(_triangle, -expand, outer);
                 count = 3;
                 if (stroke)

@@ -88,6 +88,16 @@ internal static class ShapePath
         return 3;
     }
 
+    /// <summary>A triangle pointing right, filling its box: apex at the middle of the right side, base along the left side.</summary>
+    /// <remarks>Screen x is world x, so it points along the object's +x before rotation.</remarks>
+    public static int TriangleRight(Span<Vector2> points, float width, float height)
+    {
+        points[0] = new Vector2(width * 0.5f, 0f);
+        points[1] = new Vector2(-width * 0.5f, height * 0.5f);
+        points[2] = new Vector2(-width * 0.5f, -height * 0.5f);
+        return 3;
+    }
+
     /// <summary>The triangle whose edges lie <paramref name="inset"/> inside those of <paramref name="triangle"/>; a point when the inset reaches the middle.</summary>
     /// <remarks>Shrinking towards the incentre moves all three edges inwards by the same distance.</remarks>
     public static void InsetTriangle(ReadOnlySpan<Vector2> triangle, float inset, Span<Vector2> result)

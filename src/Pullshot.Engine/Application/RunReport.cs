@@ -39,6 +39,7 @@ public sealed class RunReport
                 json.WriteStringValue(scene.Name);
             json.WriteEndArray();
             json.WriteBoolean("paused", host.IsPaused);
+            WriteDisplay(json, host.Screen);
             json.WriteNumber("errors", host.ErrorCount);
             // A headless run opens no browser; the addresses it would have opened are part of its picture.
             if (host.Urls is RecordingUrlOpener recorder)
@@ -72,6 +73,24 @@ public sealed class RunReport
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    // What the game reads as its display: the window's viewport, or the device given with --device.
+    private static void WriteDisplay(Utf8JsonWriter json, Input.Screen screen)
+    {
+        json.WriteStartObject("display");
+        var (width, height) = screen.CurrentResolution;
+        json.WriteNumber("width", width);
+        json.WriteNumber("height", height);
+        var safe = screen.SafeArea;
+        json.WriteStartArray("safeArea");
+        json.WriteNumberValue(safe.X);
+        json.WriteNumberValue(safe.Y);
+        json.WriteNumberValue(safe.Width);
+        json.WriteNumberValue(safe.Height);
+        json.WriteEndArray();
+        json.WriteString("orientation", screen.Orientation.ToString());
+        json.WriteEndObject();
     }
 
     private static void WriteMembers(Utf8JsonWriter json, object? target, Type type, BindingFlags flags)

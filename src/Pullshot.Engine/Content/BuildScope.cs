@@ -8,13 +8,13 @@ internal sealed class BuildScope(string description)
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<(Component Target, FieldAssignment Field)> _fields = new();
-    private readonly List<(UiButton Button, ButtonBinding Binding)> _bindings = new();
+    private readonly List<(Component Control, ButtonBinding Binding, bool PointerDown)> _bindings = new();
 
     public void AddRoot(SceneObject root) => _roots.Add(root);
 
     public void DeferField(Component target, FieldAssignment field) => _fields.Add((target, field));
 
-    public void DeferBinding(UiButton button, ButtonBinding binding) => _bindings.Add((button, binding));
+    public void DeferBinding(Component control, ButtonBinding binding, bool pointerDown) => _bindings.Add((control, binding, pointerDown));
 
     /// <summary>"the scene 'Title'" or "the template 'Prefabs/Block.yaml'", for errors.</summary>
     public string Describe() => description;
@@ -24,8 +24,8 @@ internal sealed class BuildScope(string description)
     {
         foreach (var (target, field) in _fields)
             field.Member.Set(target, field.Value.Make(this), field.Place);
-        foreach (var (button, binding) in _bindings)
-            Bind(button, binding);
+        foreach (var (control, binding, pointerDown) in _bindings)
+            Bind(control, binding, pointerDown);
         _fields.Clear();
         _bindings.Clear();
     }
@@ -51,7 +51,7 @@ internal sealed class BuildScope(string description)
         return null;
     }
 
-    private void Bind(UiButton button, ButtonBinding binding)
+    private void Bind(Component control, ButtonBinding binding, bool pointerDown)
     {
         var target = Find(binding.Target)
             ?? throw binding.Place.Error($"there is no object '{binding.Target}' in {description}");
@@ -60,7 +60,13 @@ internal sealed class BuildScope(string description)
         {
             if (component is not Behaviour behaviour)
                 continue;
-            problem = button.Bind(behaviour, binding.Handler, binding.Argument);
+            problem = control switch
+            {
+                UiButton button when pointerDown => button.BindPointerDown(behaviour, binding.Handler, binding.Argument),
+                UiButton button => button.Bind(behaviour, binding.Handler, binding.Argument),
+                UiPointerDown area => area.Bind(behaviour, binding.Handler, binding.Argument),
+                _ => $"a {control.GetType().Name} takes no handler",
+            };
             if (problem is null)
                 return;
         }

@@ -1,6 +1,6 @@
 namespace Pullshot.Engine.Content;
 
-/// <summary>One component entry: its type, the fields it sets and, for buttons, what a click calls.</summary>
+/// <summary>One component entry: its type, the fields it sets and, for buttons and pointer-down areas, what a click or a touch calls.</summary>
 internal sealed class ComponentDefinition
 {
     public required ComponentType Type { get; init; }
@@ -13,4 +13,6 @@ internal sealed class ComponentDefinition
     public IReadOnlyList<FieldAssignment> Fields { get; init; } = [];
 
     public ButtonBinding? OnClick { get; init; }
+
+    public ButtonBinding? OnPointerDown { get; init; }
 }

@@ -34,6 +34,9 @@ internal sealed class ComponentType
     /// <summary>True when components of this type are buttons that take an onClick binding.</summary>
     public bool IsButton => Type == typeof(UI.UiButton);
 
+    /// <summary>True when components of this type take an onPointerDown binding (buttons and pointer-down areas).</summary>
+    public bool TakesPointerDown => Type == typeof(UI.UiButton) || Type == typeof(UI.UiPointerDown);
+
     /// <summary>True for behaviours, which buttons can call.</summary>
     public bool IsBehaviour => typeof(Behaviour).IsAssignableFrom(Type);
 

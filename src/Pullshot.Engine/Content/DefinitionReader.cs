@@ -80,23 +80,24 @@ internal sealed class DefinitionReader(
         if (isOverride && map.Take("index") is { } indexEntry)
             index = ReadIndex(indexEntry);
         var onClick = type.IsButton && map.Take("onClick") is { } click ? ReadBinding(click) : null;
+        var onPointerDown = type.TakesPointerDown && map.Take("onPointerDown") is { } down ? ReadBinding(down) : null;
 
         var fields = new List<FieldAssignment>();
         foreach (var entry in map.Remaining)
         {
             var member = type.Find(entry.Key, out var problem)
-                ?? throw entry.Place.Error($"{problem}; it has: {type.DescribeMembers()}{(type.IsButton ? ", onClick" : "")}");
+                ?? throw entry.Place.Error($"{problem}; it has: {type.DescribeMembers()}{(type.IsButton ? ", onClick" : "")}{(type.TakesPointerDown ? ", onPointerDown" : "")}");
             fields.Add(new FieldAssignment(member, values.Read(entry.Value, member.Type, entry.Place), entry.Place));
         }
-        return new ComponentDefinition { Type = type, Place = typeEntry.Place, Index = index, Fields = fields, OnClick = onClick };
+        return new ComponentDefinition { Type = type, Place = typeEntry.Place, Index = index, Fields = fields, OnClick = onClick, OnPointerDown = onPointerDown };
     }
 
     private static ButtonBinding ReadBinding(MappingReader.Entry entry)
     {
         var map = new MappingReader(entry.Value, entry.Place, "{target: ObjectName, handler: methodName}");
         var place = map.Place.WithField(entry.Key);
-        var target = map.Take("target") ?? throw place.Error("onClick needs a 'target:' object");
-        var handler = map.Take("handler") ?? throw place.Error("onClick needs a 'handler:' method name");
+        var target = map.Take("target") ?? throw place.Error($"{entry.Key} needs a 'target:' object");
+        var handler = map.Take("handler") ?? throw place.Error($"{entry.Key} needs a 'handler:' method name");
         var argument = map.Take("argument");
         map.RejectRest("target, handler, argument");
         return new ButtonBinding(

@@ -110,6 +110,8 @@ internal sealed class ObjectBuilder(GameHost host)
                 field.Member.Set(component, field.Value.Make(scope), field.Place);
         }
         if (definition.OnClick is { } binding)
-            scope.DeferBinding((UiButton)component, binding);
+            scope.DeferBinding(component, binding, pointerDown: false);
+        if (definition.OnPointerDown is { } touch)
+            scope.DeferBinding(component, touch, pointerDown: true);
     }
 }

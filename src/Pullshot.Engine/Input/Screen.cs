@@ -22,14 +22,18 @@ public sealed class Screen
     /// <summary>The window's size in pixels.</summary>
     public (int Width, int Height) WindowSize { get; private set; } = (540, 960);
 
-    /// <summary>The display's current resolution in pixels (the viewport on the desktop, which has no notches).</summary>
-    public (int Width, int Height) CurrentResolution => (Width, Height);
+    /// <summary>The display the game pretends to run on (a test, or "--device"); null on the plain desktop.</summary>
+    /// <remarks>It sets what <see cref="CurrentResolution"/>, <see cref="SafeArea"/> and <see cref="Orientation"/> report; the play viewport keeps its 9:16 shape in the window.</remarks>
+    public DeviceProfile? Device { get; set; }
 
-    /// <summary>The part of the viewport free of notches and bars; the whole viewport on the desktop.</summary>
-    public PixelRect SafeArea => new(0, 0, Width, Height);
+    /// <summary>The display's resolution in pixels: the device's when one is set, else the viewport's.</summary>
+    public (int Width, int Height) CurrentResolution => Device is { } d ? (d.Width, d.Height) : (Width, Height);
 
-    /// <summary>The orientation, from the viewport's shape.</summary>
-    public DeviceOrientation Orientation => Height >= Width ? DeviceOrientation.Portrait : DeviceOrientation.LandscapeLeft;
+    /// <summary>The part of the display free of notches and bars, in its pixels from the bottom-left: the device's when one is set, else the whole viewport.</summary>
+    public PixelRect SafeArea => Device?.SafeArea ?? new PixelRect(0, 0, Width, Height);
+
+    /// <summary>How the display is held: the device's when one is set, else from the window's shape (a window wider than tall is landscape).</summary>
+    public DeviceOrientation Orientation => Device?.Orientation ?? DeviceProfile.OrientationOf(WindowSize.Width, WindowSize.Height);
 
     /// <summary>True while the window fills the display.</summary>
     public bool Fullscreen { get; internal set; }

@@ -9,10 +9,11 @@ namespace Pullshot.Engine.Physics;
 /// <summary>Keeps rigid bodies and their objects' transforms in step, and applies each body's own gravity and drag.</summary>
 /// <remarks>
 /// Before a step a transform that code moved (its version changed since the bridge last wrote it)
-/// teleports the body. A body whose object has a parent and that is at rest is held to its
-/// transform's world pose, so it follows a moving parent (a ball stuck to a turning block). A
-/// parented body that moves flies in world space like any other: the parent's turning does not
-/// swing it about, and after the step its transform is set to where the body went. Parented
+/// teleports the body, to the transform's world pose; for a child that pose is taken against its
+/// parent as it is now, so code that writes a child's local position every frame holds it to a
+/// moving parent (a ball stuck to a turning block). Otherwise a body under a parent lives in world
+/// space like any other: after the step its transform is set to where the body is, so a parent's
+/// moving or turning neither carries a resting child along nor swings a flying one about. Parented
 /// transforms are written after all roots, so they are placed against their parents' new poses.
 /// </remarks>
 internal static class BodySync
@@ -57,30 +58,26 @@ internal static class BodySync
                     continue;
                 var position = AetherConvert.ToNumerics(body.Position);
                 var angle = body.Rotation;
-                if (position == rigidBody.StepStartPosition && angle == rigidBody.StepStartAngle)
-                    continue;
                 if (t.Parent is null)
                 {
+                    if (position == rigidBody.StepStartPosition && angle == rigidBody.StepStartAngle)
+                        continue;
                     t.LocalPosition = new Vector3(position.X, position.Y, t.LocalPosition.Z);
                     t.LocalRotation = angle * AetherConvert.RadToDeg;
                 }
                 else
                 {
-                    t.Position = new Vector3(position.X, position.Y, t.Position.Z);
+                    // The parent may have moved even when the body did not: the child stays where its body is.
+                    var world = t.Position;
+                    if (!IsAwayFrom(body, new Vector2(world.X, world.Y), t.Rotation * AetherConvert.DegToRad))
+                        continue;
+                    t.Position = new Vector3(position.X, position.Y, world.Z);
                     t.Rotation = angle * AetherConvert.RadToDeg;
                 }
                 rigidBody.SyncedVersion = t.Version;
             }
         }
     }
-
-    /// <summary>True when a body has no velocity of its own to speak of.</summary>
-    private static bool IsAtRest(AetherBody body) =>
-        body.LinearVelocity.LengthSquared() < RestSpeedSquared && MathF.Abs(body.AngularVelocity) < RestAngularSpeed;
-
-    // Below these a parented body counts as resting on its parent (world units and radians per second).
-    private const float RestSpeedSquared = 1e-6f;
-    private const float RestAngularSpeed = 1e-3f;
 
     /// <summary>True when a body stands more than float noise away from a world pose.</summary>
     public static bool IsAwayFrom(AetherBody body, Vector2 position, float radians) =>
@@ -107,8 +104,8 @@ internal static class BodySync
         }
         else
         {
-            // A moving parented body flies on its own; only code moving it, or rest, ties it to the parent.
-            if (t.Version == rigidBody.SyncedVersion && !IsAtRest(body))
+            // Only code moving the child ties its body to the parent; a parent's own motion does not.
+            if (t.Version == rigidBody.SyncedVersion)
                 return;
             var world = t.Position;
             var position = new Vector2(world.X, world.Y);

@@ -44,7 +44,7 @@ internal sealed class ContactQueue
         return false;
     }
 
-    /// <summary>Delivers every queued event, then forgets them.</summary>
+    /// <summary>Delivers every queued event, keeps the motion of bodies whose partner the handlers took away, then forgets them.</summary>
     public void Dispatch()
     {
         // Handlers cannot queue events (the world only records while stepping), but read the count each time anyway.
@@ -65,9 +65,13 @@ internal sealed class ContactQueue
                 SendCollision(e.B, e.A, e.Normal, -e.RelativeVelocity, e);
             }
         }
+        ContactRepair.KeepMotionThroughVanished(_events.AsSpan(0, _count));
         Array.Clear(_events, 0, _count);
         _count = 0;
     }
+
+    /// <summary>Gives slow solid contacts that began this step the rebound Aether leaves out (see <see cref="ContactRepair"/>).</summary>
+    public void RestoreSlowRebounds() => ContactRepair.RestoreSlowRebounds(_events.AsSpan(0, _count));
 
     private bool Record(Contact contact)
     {
@@ -92,8 +96,25 @@ internal sealed class ContactQueue
         var velocityA = fixtureA.Body.GetLinearVelocityFromWorldPoint(ref p);
         var velocityB = fixtureB.Body.GetLinearVelocityFromWorldPoint(ref p);
         e.RelativeVelocity = AetherConvert.ToNumerics(velocityA) - AetherConvert.ToNumerics(velocityB);
+        // The middle of the manifold, from each centre of mass as it is now: the body may move on within the step.
+        var middle = e.PointCount > 1 ? (e.Point0 + e.Point1) * 0.5f : e.Point0;
+        e.MotionA = MotionOf(fixtureA.Body, middle);
+        e.MotionB = MotionOf(fixtureB.Body, middle);
         // False would disable the contact, and Aether would report it as beginning again next step.
         return true;
+    }
+
+    private static ContactEvent.Motion MotionOf(nkast.Aether.Physics2D.Dynamics.Body body, Vector2 point)
+    {
+        var rigidBody = body.Tag as RigidBody;
+        return new ContactEvent.Motion
+        {
+            Body = rigidBody,
+            Velocity = AetherConvert.ToNumerics(body.LinearVelocity),
+            Spin = body.AngularVelocity,
+            Arm = point - AetherConvert.ToNumerics(body.WorldCenter),
+            Version = rigidBody?.VelocityVersion ?? 0,
+        };
     }
 
     private ref ContactEvent Append(Collider a, Collider b)

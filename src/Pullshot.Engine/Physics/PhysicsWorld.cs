@@ -63,6 +63,7 @@ public sealed class PhysicsWorld
         _colliders.BeforeStep();
         _world.Step(dt);
         FlushPendingRemovals();
+        _queue.RestoreSlowRebounds();
         BodySync.AfterStep(_bodies);
         TriggerSweep.Run(_bodies, _colliders.Triggers, _queue);
         _queue.Dispatch();

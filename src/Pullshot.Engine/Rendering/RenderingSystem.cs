@@ -5,12 +5,14 @@ namespace Pullshot.Engine.Rendering;
 /// <summary>Keeps the renderers and cameras of live objects and turns them into the world part of a frame.</summary>
 public sealed class RenderingSystem
 {
-    // A cached delegate: sorting through an IComparer would allocate a new Comparison every frame.
-    private static readonly Comparison<DrawItem> ByDrawOrder = CompareDrawOrder;
     private readonly GameHost _host;
     private readonly List<SpriteRenderer> _renderers = new(2048);
     private readonly List<Camera> _cameras = new();
     private int _sequence;
+    // The draw-order sort works on 8-byte keys and moves each item once: sorting the items themselves
+    // (over 100 bytes each, copied at every comparison) took two thirds of a frame full of debris.
+    private long[] _sortKeys = new long[2048];
+    private DrawItem[] _sortScratch = new DrawItem[2048];
 
     internal RenderingSystem(GameHost host) => _host = host;
 
@@ -91,12 +93,34 @@ public sealed class RenderingSystem
                 Sequence = _sequence++,
             });
         }
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.World).Sort(ByDrawOrder);
+        SortByDrawOrder(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.World));
     }
 
-    private static int CompareDrawOrder(DrawItem a, DrawItem b)
+    /// <summary>Sorts by sorting order, and items of equal order by the order they were added (their sequence).</summary>
+    private void SortByDrawOrder(Span<DrawItem> items)
     {
-        var byOrder = a.Order.CompareTo(b.Order);
-        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+        var n = items.Length;
+        if (_sortKeys.Length < n)
+        {
+            _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
+            _sortScratch = new DrawItem[_sortKeys.Length];
+        }
+        // Order in the high half, the item's index (its sequence, as items are added in sequence) in
+        // the low half: the keys compare as (order, sequence) pairs, negative orders included.
+        var keys = _sortKeys.AsSpan(0, n);
+        var sorted = true;
+        for (var i = 0; i < n; i++)
+        {
+            keys[i] = ((long)items[i].Order << 32) | (uint)i;
+            if (i > 0 && keys[i] < keys[i - 1])
+                sorted = false;
+        }
+        if (sorted)
+            return;
+        keys.Sort();
+        var scratch = _sortScratch.AsSpan(0, n);
+        items.CopyTo(scratch);
+        for (var i = 0; i < n; i++)
+            items[i] = scratch[(int)(uint)keys[i]];
     }
 }

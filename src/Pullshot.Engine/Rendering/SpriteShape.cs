@@ -11,4 +11,6 @@ public enum SpriteShape
     Circle,
     /// <summary>A triangle pointing up (+y).</summary>
     Triangle,
+    /// <summary>A triangle pointing right (+x), along the object's own x axis: an arrow head that a rotation aims.</summary>
+    TriangleRight,
 }

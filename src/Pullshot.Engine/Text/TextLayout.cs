@@ -63,9 +63,12 @@ public static class TextLayout
         return width * fontSize;
     }
 
-    /// <summary>The width of the widest line and the height of the block of lines.</summary>
+    /// <summary>The width of the widest line and the height of the block of lines; nothing for no text.</summary>
     public static Vector2 Measure(ReadOnlySpan<char> text, FontMetrics font, float fontSize)
     {
+        // No text takes no room, so an empty label fits any rectangle.
+        if (text.IsEmpty)
+            return Vector2.Zero;
         var width = 0f;
         var position = 0;
         while (NextLine(text, ref position, out var line))

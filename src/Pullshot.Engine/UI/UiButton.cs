@@ -1,13 +1,17 @@
-using System.Reflection;
 using Pullshot.Engine.Scenes;
 
 namespace Pullshot.Engine.UI;
 
 /// <summary>A pressable UI rectangle bound to a behaviour's handler by name (as the scene file says).</summary>
-/// <remarks>A press counts when the pointer goes down and comes back up over the same button.</remarks>
+/// <remarks>
+/// A click counts when the pointer goes down and comes back up over the same button. The moment
+/// the pointer goes down on it is reported too (<see cref="PointerDown"/>, and the scene file's
+/// <c>onPointerDown</c>), for what must react on touch rather than on release.
+/// </remarks>
 public sealed class UiButton : Component
 {
     private Action? _handler;
+    private Action? _pointerDownHandler;
 
     /// <summary>Whether the button reacts (and draws at full colour).</summary>
     public bool Interactable { get; set; } = true;
@@ -18,43 +22,33 @@ public sealed class UiButton : Component
     /// <summary>The behaviour that owns the handler.</summary>
     public Behaviour? Target { get; private set; }
 
-    /// <summary>True while the pointer is held on the button.</summary>
+    /// <summary>The name of the handler called when the pointer goes down on it, or null.</summary>
+    public string? PointerDownHandlerName { get; private set; }
+
+    /// <summary>True while the pointer that went down on the button is held over it (dragged off, it is not).</summary>
     public bool IsPressed { get; internal set; }
+
+    /// <summary>True while the pointer is over the button without being pressed (a mouse hovering).</summary>
+    public bool IsHovered { get; internal set; }
 
     /// <summary>Raised after the bound handler on every click.</summary>
     public event Action? Clicked;
+
+    /// <summary>Raised after the pointer-down handler whenever the pointer goes down on the button.</summary>
+    public event Action? PointerDown;
 
     /// <summary>Binds the button to a public or private instance method of <paramref name="target"/> taking no argument or one.</summary>
     /// <returns>Null on success, else why the binding is impossible.</returns>
     public string? Bind(Behaviour target, string handlerName, object? argument = null)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var method in target.GetType().GetMethods(flags))
+        var problem = HandlerBinding.TryBind(target, handlerName, argument, out var call);
+        if (problem is null)
         {
-            if (method.Name != handlerName || method.ReturnType != typeof(void))
-                continue;
-            var parameters = method.GetParameters();
-            if (parameters.Length == 0 && argument is null)
-            {
-                var call = method.CreateDelegate<Action>(target);
-                return Accept(target, handlerName, call);
-            }
-            if (parameters.Length == 1 && argument is not null)
-            {
-                object converted;
-                try
-                {
-                    converted = Convert.ChangeType(argument, parameters[0].ParameterType, System.Globalization.CultureInfo.InvariantCulture);
-                }
-                catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
-                {
-                    continue;
-                }
-                return Accept(target, handlerName, () => method.Invoke(target, [converted]));
-            }
+            Target = target;
+            HandlerName = handlerName;
+            _handler = call;
         }
-        var wanted = argument is null ? "no argument" : $"one argument ({argument})";
-        return $"{target.GetType().Name} has no handler '{handlerName}' taking {wanted}";
+        return problem;
     }
 
     /// <summary>Binds the button to plain code (for buttons made at run time).</summary>
@@ -64,43 +58,32 @@ public sealed class UiButton : Component
         _handler = handler;
     }
 
+    /// <summary>Binds what the button calls when the pointer goes down on it, as <see cref="Bind(Behaviour, string, object?)"/> does for clicks.</summary>
+    public string? BindPointerDown(Behaviour target, string handlerName, object? argument = null)
+    {
+        var problem = HandlerBinding.TryBind(target, handlerName, argument, out var call);
+        if (problem is null)
+        {
+            PointerDownHandlerName = handlerName;
+            _pointerDownHandler = call;
+        }
+        return problem;
+    }
+
     /// <summary>Runs the bound handler as a press would, if the button is interactable and active.</summary>
     public bool Click()
     {
         if (!Interactable || !Object.ActiveInHierarchy)
             return false;
-        if (_handler is not null)
-        {
-            try
-            {
-                _handler();
-            }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
-            {
-                Host.ReportError($"button '{Object.Path}' handler {HandlerName}", e.InnerException);
-            }
-            catch (Exception e)
-            {
-                Host.ReportError($"button '{Object.Path}' handler {HandlerName}", e);
-            }
-        }
-        try
-        {
-            Clicked?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Host.ReportError($"button '{Object.Path}' click listener", e);
-        }
+        HandlerBinding.Run(Host, _handler, Clicked, $"button '{Object.Path}'", HandlerName);
         return true;
     }
 
-    private string? Accept(Behaviour target, string handlerName, Action call)
+    /// <summary>Reports the pointer going down on the button.</summary>
+    internal void NotifyPointerDown()
     {
-        Target = target;
-        HandlerName = handlerName;
-        _handler = call;
-        return null;
+        if (_pointerDownHandler is not null || PointerDown is not null)
+            HandlerBinding.Run(Host, _pointerDownHandler, PointerDown, $"button '{Object.Path}' pointer-down", PointerDownHandlerName);
     }
 
     /// <inheritdoc/>

@@ -20,8 +20,10 @@ public sealed class UiSystem
     private readonly GameHost _host;
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<UiButton> _buttons = new();
+    private readonly List<UiPointerDown> _watchers = new();
     private int _canvasSequence;
     private UiButton? _pressed;
+    private UiButton? _hovered;
     private UiButton? _hit;
 
     internal UiSystem(GameHost host) => _host = host;
@@ -57,12 +59,22 @@ public sealed class UiSystem
         _buttons.Remove(button);
         if (_pressed == button)
             _pressed = null;
+        if (_hovered == button)
+            _hovered = null;
     }
+
+    internal void RegisterWatcher(UiPointerDown watcher) => _watchers.Add(watcher);
+
+    internal void UnregisterWatcher(UiPointerDown watcher) => _watchers.Remove(watcher);
 
     /// <summary>The first active, interactable button bound to <paramref name="handlerName"/> ("handler" or "BehaviourClass.handler").</summary>
     public UiButton? FindButtonByHandler(string handlerName) => ButtonFinder.FindByHandler(this, handlerName);
 
-    /// <summary>Presses and releases buttons from this frame's pointer.</summary>
+    /// <summary>Presses, releases and hovers buttons from this frame's pointer, and reports presses to pointer-down areas.</summary>
+    /// <remarks>
+    /// A pressed button stays the pressed one while the pointer is held, but shows pressed only while
+    /// the pointer is over it: dragged off, its tint goes, and a release there does not click.
+    /// </remarks>
     internal void HandlePointer(Pointer pointer)
     {
         PointerOverButton = false;
@@ -73,7 +85,9 @@ public sealed class UiSystem
             {
                 _pressed.IsPressed = true;
                 PointerOverButton = true;
+                _pressed.NotifyPointerDown();
             }
+            NotifyWatchers(pointer.Position);
         }
         if (pointer.Released && _pressed is not null)
         {
@@ -87,6 +101,39 @@ public sealed class UiSystem
         {
             _pressed.IsPressed = false;
             _pressed = null;
+        }
+        else if (_pressed is not null && !pointer.Pressed)
+        {
+            _pressed.IsPressed = _pressed.Object.IsAlive && HitTest(pointer.Position) == _pressed;
+        }
+        Hover(pointer.Present && !pointer.Held ? HitTest(pointer.Position) : null);
+    }
+
+    private void Hover(UiButton? button)
+    {
+        if (button == _hovered)
+            return;
+        if (_hovered is not null)
+            _hovered.IsHovered = false;
+        _hovered = button;
+        if (button is not null)
+            button.IsHovered = true;
+    }
+
+    private void NotifyWatchers(Vector2 viewportPoint)
+    {
+        if (_watchers.Count == 0)
+            return;
+        var point = viewportPoint / (_host.Screen.Height / UiCanvas.ReferenceHeight);
+        // By index, so a handler that adds or removes areas does not break the walk.
+        for (var i = 0; i < _watchers.Count; i++)
+        {
+            var w = _watchers[i];
+            if (!w.Enabled || !w.Object.IsLive || !w.Object.ActiveInHierarchy)
+                continue;
+            var rect = w.Object.GetComponent<UiRect>()?.GetCanvasRect() ?? Full;
+            if (rect.Contains(point.X, point.Y))
+                w.Notify();
         }
     }
 
@@ -134,8 +181,10 @@ public sealed class UiSystem
             Emit(frame, obj, rect, image, text);
         else if (hitEnabled && rectComponent is not null && rect.Contains(point.X, point.Y))
         {
-            // A label takes the press like an image does, so a button made only of text works.
-            if (image is { Enabled: true, RaycastTarget: true } || text is { Enabled: true, RaycastTarget: true })
+            // A label takes the press like an image does, so a button made only of text works;
+            // a pointer-down area never does, so a panel listening for touches blocks nothing.
+            if ((image is { Enabled: true, RaycastTarget: true } || text is { Enabled: true, RaycastTarget: true })
+                && obj.GetComponent<UiPointerDown>() is null)
                 _hit = NearestButton(obj);
         }
         for (var i = 0; i < obj.Transform.ChildCount; i++)
@@ -168,7 +217,9 @@ public sealed class UiSystem
                 if (!button.Interactable)
                     color = color.WithAlpha(color.A * 0.45f);
                 else if (button.IsPressed)
-                    color = new Color(color.R * 0.82f, color.G * 0.82f, color.B * 0.82f, color.A);
+                    color = Shade(color, PressedShade);
+                else if (button.IsHovered)
+                    color = Shade(color, HoverShade);
             }
             frame.Ui.Add(new DrawItem
             {
@@ -200,6 +251,12 @@ public sealed class UiSystem
             });
         }
     }
+
+    // A held button darkens clearly, a hovered one slightly.
+    private const float PressedShade = 0.82f;
+    private const float HoverShade = 0.92f;
+
+    private static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
     private void SortCanvases()
     {

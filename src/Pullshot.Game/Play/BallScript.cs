@@ -21,6 +21,17 @@ public sealed class BallScript : Behaviour
     /// <summary>Slow-motion budget per touch in seconds of scaled time; the level select sets it per difficulty.</summary>
     public static float m_CountForSlowMotionMax = 0.2f;
 
+    /// <summary>Puts the class-level values back to what a fresh process has.</summary>
+    internal static void ResetClassValues()
+    {
+        m_MaxSpeed = 2.0f;
+        m_MaxArrowLength = 0.7f;
+        m_SlowMotionEndFlag = 0;
+        m_SlowMotionFlag = 0;
+        m_CountForSlowMotion = 0f;
+        m_CountForSlowMotionMax = 0.2f;
+    }
+
     public int m_ShotEnable;
     public int m_StickingStatus;
     public int m_StickMask;

@@ -10,10 +10,11 @@ internal sealed class HudTexts
     public const int Bounces = 1;
     public const int Lives = 2;
 
-    // Tenths from -999.9 to 10.0 cover every time a play can show without formatting again.
-    private const int LowestTenth = -9999;
+    // The times from 10.0 down to -99.9 are made once per process, so a flight that shows a new
+    // tenth every third frame allocates nothing; a play that runs further formats as it goes.
+    private const int LowestTenth = -999;
     private const int HighestTenth = 100;
-    private static readonly string?[] s_Tenths = new string?[HighestTenth - LowestTenth + 1];
+    private static readonly string[] s_Tenths = MakeTenths();
 
     private readonly int[] _shown = [int.MinValue, int.MinValue, int.MinValue];
     private UiText? _timeText;
@@ -45,6 +46,14 @@ internal sealed class HudTexts
     {
         if (tenths is < LowestTenth or > HighestTenth)
             return (tenths / 10.0).ToString("f1", CultureInfo.InvariantCulture);
-        return s_Tenths[tenths - LowestTenth] ??= (tenths / 10.0).ToString("f1", CultureInfo.InvariantCulture);
+        return s_Tenths[tenths - LowestTenth];
+    }
+
+    private static string[] MakeTenths()
+    {
+        var table = new string[HighestTenth - LowestTenth + 1];
+        for (var i = 0; i < table.Length; i++)
+            table[i] = ((i + LowestTenth) / 10.0).ToString("f1", CultureInfo.InvariantCulture);
+        return table;
     }
 }

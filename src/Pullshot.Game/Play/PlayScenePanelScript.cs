@@ -59,6 +59,10 @@ public sealed class PlayScenePanelScript : Behaviour
     private MeterScript? _slowMotionMeter;
     private BallScript? _ball;
 
+    // A pause taken while a lost ball waits to come back; resuming puts it back at once, or it
+    // would be found outside again and cost a second life for the same loss.
+    private bool _pausedWhileBallOut;
+
     protected override void Start()
     {
         if (GameControllerScript.m_GameControllerScript is { } controller)
@@ -182,6 +186,9 @@ public sealed class PlayScenePanelScript : Behaviour
         switch (_status)
         {
             case Status.PLAYING:
+                if (_pausedWhileBallOut && m_LastStatus == Status.PAUSE_SCENE_OVER_LAP)
+                    _ball?.setToLastPos();
+                _pausedWhileBallOut = false;
                 Host.Time.TimeScale = 1f;
                 if (Global.m_TouchController is { } touch)
                 {
@@ -203,6 +210,7 @@ public sealed class PlayScenePanelScript : Behaviour
                 EndOfLevel();
                 break;
             case Status.PAUSE_SCENE_OVER_LAP:
+                _pausedWhileBallOut = m_LastStatus == Status.BALL_OUT_SIDE;
                 Host.Time.TimeScale = 0f;
                 hideAllButtons();
                 break;

@@ -3,27 +3,17 @@ using Pullshot.Game.Core;
 
 namespace Pullshot.Game.Screens;
 
-/// <summary>What the two rectangle-advert overlays show at each stage: the close button and the two banners.</summary>
+/// <summary>What the two rectangle-advert overlays show on entering a status: the close button and banner 1, with banner 2 always hidden.</summary>
 internal static class AdOverlayParts
 {
-    public enum Stage
+    public static void Show(SceneObject? _closeButton, bool _closeShown, bool _bannerShown)
     {
-        None,
-        Waiting,
-        Showing,
-        Closable,
-    }
-
-    public static void Enter(Stage _stage, SceneObject? _closeButton)
-    {
-        if (_stage == Stage.None)
-            return;
-        _closeButton?.SetActive(_stage == Stage.Closable);
+        _closeButton?.SetActive(_closeShown);
         var controller = GameControllerScript.m_GameControllerScript;
-        if (_stage == Stage.Waiting)
-            controller?.hideBannerAd1();
-        else
+        if (_bannerShown)
             controller?.showBannerAd1();
+        else
+            controller?.hideBannerAd1();
         controller?.hideBannerAd2();
     }
 }

@@ -57,13 +57,12 @@ public sealed class AdShowPanelScript : Behaviour
         m_LastStatus = m_Status;
         m_Status = _status;
         m_LastStatusChangedTime = Host.Time.RealtimeSinceStartup;
-        AdOverlayParts.Enter(_status switch
+        switch (_status)
         {
-            Status.WAIT_BEFORE_SHOW => AdOverlayParts.Stage.Waiting,
-            Status.AD_SHOW => AdOverlayParts.Stage.Showing,
-            Status.AD_SHOW_WITH_CLOSE_BUTTON => AdOverlayParts.Stage.Closable,
-            _ => AdOverlayParts.Stage.None,
-        }, m_CloseButton);
+            case Status.WAIT_BEFORE_SHOW: AdOverlayParts.Show(m_CloseButton, _closeShown: false, _bannerShown: false); break;
+            case Status.AD_SHOW: AdOverlayParts.Show(m_CloseButton, _closeShown: false, _bannerShown: true); break;
+            case Status.AD_SHOW_WITH_CLOSE_BUTTON: AdOverlayParts.Show(m_CloseButton, _closeShown: true, _bannerShown: true); break;
+        }
     }
 
     /// <summary>Real-time seconds since the last status change.</summary>

@@ -4,7 +4,6 @@ using Pullshot.Engine.Rendering;
 using Pullshot.Engine.Scenes;
 using Pullshot.Engine.UI;
 using Pullshot.Game.Core;
-using Pullshot.Game.Play;
 
 namespace Pullshot.Game.Screens;
 
@@ -119,23 +118,10 @@ public sealed class SelectLevelPanelScript : Behaviour
     public void setDifficultyMode(Global.Difficulty _difficulty)
     {
         Global.m_Difficulty = _difficulty;
-        switch (_difficulty)
-        {
-            case Global.Difficulty.HARD:
-                BallScript.m_CountForSlowMotionMax = 0.15f;
-                BallScript.m_MaxSpeed = 2.0f;
-                break;
-            case Global.Difficulty.NORMAL:
-                BallScript.m_CountForSlowMotionMax = 0.3f;
-                BallScript.m_MaxSpeed = 1.5f;
-                break;
-            case Global.Difficulty.EASY:
-                BallScript.m_CountForSlowMotionMax = 1.0f;
-                BallScript.m_MaxSpeed = 1.0f;
-                break;
-            default:
-                return;
-        }
+        // A difficulty file holding another number is kept as it is and changes nothing else.
+        if (!Enum.IsDefined(_difficulty))
+            return;
+        GameControllerScript.applyDifficulty(_difficulty);
         setRadioMark(m_HardButton, _difficulty == Global.Difficulty.HARD);
         setRadioMark(m_NormalButton, _difficulty == Global.Difficulty.NORMAL);
         setRadioMark(m_EasyButton, _difficulty == Global.Difficulty.EASY);

@@ -42,6 +42,27 @@ public sealed class ShapePathTests
     }
 
     [Fact]
+    public void TriangleRightPointsAlongXAndWindsLikeTheUpwardTriangle()
+    {
+        var up = new Vector2[3];
+        var right = new Vector2[3];
+        Assert.Equal(3, ShapePath.Triangle(up, 80f, 70f));
+        Assert.Equal(3, ShapePath.TriangleRight(right, 80f, 70f));
+
+        // Apex at the middle of the right side, base along the left side: the box is filled edge to edge.
+        Assert.Equal(new Vector2(40f, 0f), right[0]);
+        Assert.Equal(-40f, right[1].X);
+        Assert.Equal(-40f, right[2].X);
+        Assert.Equal(70f, MathF.Abs(right[1].Y - right[2].Y), 3);
+        // Same winding on screen as the upward triangle, so fills, strokes and shadows come out alike.
+        Assert.True(SignedArea(up) > 0f && SignedArea(right) > 0f);
+        var inner = new Vector2[3];
+        ShapePath.InsetTriangle(right, 4f, inner);
+        for (var i = 0; i < 3; i++)
+            Assert.Equal(4f, DistanceToLine(inner[i], right[i], right[(i + 1) % 3]), 3);
+    }
+
+    [Fact]
     public void RoundedRectangleCornersAreQuarterCirclesInsideTheBox()
     {
         var points = new Vector2[ShapePath.MaxPoints];
@@ -85,6 +106,9 @@ public sealed class ShapePathTests
         Assert.True(sagitta <= 0.2001f || n == ShapePath.MaxCircleSegments, $"radius {radius}: {n} segments leave {sagitta} px");
         Assert.InRange(n, 8, ShapePath.MaxCircleSegments);
     }
+
+    private static float SignedArea(Vector2[] t) =>
+        ((t[1].X - t[0].X) * (t[2].Y - t[0].Y) - (t[2].X - t[0].X) * (t[1].Y - t[0].Y)) * 0.5f;
 
     private static float DistanceToLine(Vector2 p, Vector2 a, Vector2 b)
     {

@@ -13,6 +13,7 @@ public sealed class KeyMapTests
     [InlineData(KeyboardKey.Space, Key.Space)]
     [InlineData(KeyboardKey.Enter, Key.Enter)]
     [InlineData(KeyboardKey.KpEnter, Key.Enter)]
+    [InlineData(KeyboardKey.M, Key.M)]
     [InlineData(KeyboardKey.A, Key.None)]
     [InlineData(KeyboardKey.F4, Key.None)]
     public void GameKeysMapAndOthersAreIgnored(KeyboardKey raylibKey, Key expected)

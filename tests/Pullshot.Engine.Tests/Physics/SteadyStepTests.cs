@@ -42,6 +42,16 @@ public sealed class SteadyStepTests
         }
     }
 
+    /// <summary>Holds its object at a local position every fixed step, as the game holds a stuck ball.</summary>
+    private sealed class Holder : Behaviour
+    {
+        private Vector3 _at;
+
+        protected internal override void Start() => _at = Transform.LocalPosition;
+
+        protected internal override void FixedUpdate() => Transform.LocalPosition = _at;
+    }
+
     private static GameHost LevelWithDebris()
     {
         var host = Load(h =>
@@ -51,7 +61,7 @@ public sealed class SteadyStepTests
                 Block(h, "Floor", 0f, 0f, 20f, 0.5f),
                 Ball(h, "Resting", 6f, 0.5f),
                 Empty(h, "Turning", -6f, 3f).With(new RigidBody { BodyType = BodyType.Kinematic, AngularVelocity = 30f })
-                    .Holding(Block(h, "Arm", 1f, 0f, 1.5f, 0.2f)).Holding(Ball(h, "Rider", -1f, 0f, gravityScale: 0f)),
+                    .Holding(Block(h, "Arm", 1f, 0f, 1.5f, 0.2f)).Holding(Ball(h, "Rider", -1f, 0f, gravityScale: 0f).With(new Holder())),
             };
             var left = Ball(h, "Left", -8f, 6f, gravityScale: 0f).With(new ContactLog { Keep = false });
             var right = Ball(h, "Right", -4f, 6f, gravityScale: 0f);

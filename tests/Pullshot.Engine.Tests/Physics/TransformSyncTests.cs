@@ -8,30 +8,77 @@ namespace Pullshot.Engine.Tests.Physics;
 
 public sealed class TransformSyncTests
 {
+    /// <summary>Writes its object's local position every frame, as the game holds a stuck ball.</summary>
+    private sealed class LocalHold : Behaviour
+    {
+        public Vector3 At { get; set; }
+
+        protected internal override void Update() => Transform.LocalPosition = At;
+    }
+
+    private static GameHost ChildOfTurningBlock(BodyType childType, bool held) => Load(h =>
+    {
+        // The block turns at 50 degrees a second; the child sits clear of its arm, at rest and without gravity.
+        var block = Empty(h, "Block").With(new RigidBody { BodyType = BodyType.Kinematic, AngularVelocity = 50f })
+            .With(new BoxCollider { Size = new Vector2(1f, 0.2f) });
+        var ball = Ball(h, "Ball", 1.5f, 0f, radius: 0.1f, gravityScale: 0f);
+        ball.Rb().BodyType = childType;
+        if (held)
+            ball.AddComponent(new LocalHold { At = new Vector3(1.5f, 0f, 0f) });
+        return new[] { block.Holding(ball) };
+    });
+
     [Theory]
     [InlineData(BodyType.Dynamic)]
     [InlineData(BodyType.Kinematic)]
-    public void A_child_body_follows_its_turning_kinematic_parent(BodyType childType)
+    public void A_resting_child_body_stays_put_while_its_parent_turns(BodyType childType)
+    {
+        var host = ChildOfTurningBlock(childType, held: false);
+        host.Step(60); // two seconds: the block turns 100 degrees
+
+        var ball = host.Get("Ball");
+        Assert.Equal(100f, host.Get("Block").Transform.Rotation, 0.5f);
+        Assert.True(Vector2.Distance(new Vector2(1.5f, 0f), ball.At()) < 0.01f, $"the ball moved to {ball.At()}");
+        var body = ball.Rb().Body!.Position;
+        Assert.True(Vector2.Distance(new Vector2(1.5f, 0f), new Vector2(body.X, body.Y)) < 0.01f, $"the body moved to {body.X}, {body.Y}");
+        Assert.Equal(0f, ball.Transform.Rotation, 0.01f);
+        Assert.Same(host.Get("Block").Transform, ball.Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData(BodyType.Dynamic)]
+    [InlineData(BodyType.Kinematic)]
+    public void A_child_whose_local_position_code_writes_every_frame_turns_with_its_parent(BodyType childType)
+    {
+        var host = ChildOfTurningBlock(childType, held: true);
+        host.Step(60);
+
+        var ball = host.Get("Ball");
+        var radians = host.Get("Block").Transform.Rotation * MathF.PI / 180f;
+        Assert.Equal(100f, radians * 180f / MathF.PI, 0.5f);
+        var expected = 1.5f * new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+        Assert.True(Vector2.Distance(expected, ball.At()) < 0.01f, $"the ball is at {ball.At()}, expected {expected}");
+        // The body is placed there before each step, so it trails by at most one step of 1.7 degrees.
+        var body = ball.Rb().Body!.Position;
+        Assert.True(Vector2.Distance(expected, new Vector2(body.X, body.Y)) < 0.05f, $"body at {body.X}, {body.Y}");
+    }
+
+    [Fact]
+    public void A_child_ball_resting_on_the_floor_does_not_creep_with_its_turning_parent()
     {
         var host = Load(h =>
         {
-            var block = Empty(h, "Block").With(new RigidBody { BodyType = BodyType.Kinematic, AngularVelocity = 90f })
+            var block = Empty(h, "Block", 0f, 3f).With(new RigidBody { BodyType = BodyType.Kinematic, AngularVelocity = 50f })
                 .With(new BoxCollider { Size = new Vector2(1f, 0.2f) });
-            var ball = Ball(h, "Ball", 2f, 0f, gravityScale: 0f);
-            ball.Rb().BodyType = childType;
-            return new[] { block.Holding(ball) };
+            return new[] { block.Holding(Ball(h, "Ball", 1f, -2.5f, radius: 0.1f)), Block(h, "Floor", 0f, 0f, 6f, 0.5f) };
         });
-        host.Step(30); // one second
-
+        host.Step(30); // landed on the floor at x = 1
         var ball = host.Get("Ball");
-        Assert.Equal(90f, host.Get("Block").Transform.Rotation, 0.5f);
-        Assert.Equal(0f, ball.At().X, 0.02f);
-        Assert.Equal(2f, ball.At().Y, 0.02f);
-        Assert.Equal(90f, ball.Transform.Rotation, 0.5f);
-        Assert.Equal(new Vector3(2f, 0f, 0f), ball.Transform.LocalPosition, new Vector3Comparer(0.02f));
-        // The body itself is there too (it is placed before each step, so it trails by at most one step of 3 degrees).
-        var body = ball.Rb().Body!.Position;
-        Assert.True(Vector2.Distance(new Vector2(body.X, body.Y), new Vector2(0f, 2f)) < 0.15f, $"body at {body.X}, {body.Y}");
+        var landed = ball.At();
+        host.Step(60);
+
+        Assert.Equal(0.35f, landed.Y, 0.02f);
+        Assert.True(Vector2.Distance(landed, ball.At()) < 0.01f, $"the resting ball crept from {landed} to {ball.At()}");
     }
 
     [Fact]

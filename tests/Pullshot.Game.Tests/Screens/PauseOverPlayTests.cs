@@ -43,14 +43,13 @@ public sealed class PauseOverPlayTests
         world.PressKey(Pullshot.Engine.Input.Key.Escape);
         Assert.Equal(PlayScenePanelScript.Status.PLAYING, play.m_Status);
         Assert.Equal(1, touch.m_TouchMaskFlag);
-        world.Input.Position = new Vector2(270, 260);
-        world.Input.Down = true;
+        world.Input.Down(new Vector2(270, 260));
         world.Step();
         Assert.Equal(0, touch.m_TouchMaskFlag);
         Assert.Equal(0, touch.m_TouchingStatus);
-        world.Input.Down = false;
+        world.Input.Up(new Vector2(270, 260));
         world.Step();
-        world.Input.Down = true;
+        world.Input.Down(new Vector2(270, 260));
         world.Step();
         Assert.Equal(1, touch.m_TouchingStatus);
         Assert.Equal(0, world.Host.ErrorCount);

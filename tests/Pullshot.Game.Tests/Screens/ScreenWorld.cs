@@ -24,7 +24,7 @@ internal sealed class ScreenWorld : IDisposable
 
     private static readonly string[] RealScenes = ["ClearScene", "AdShowScene", "GameOverScene", "AdShowScene_GameOver", "PauseScene"];
 
-    private ScreenWorld(GameHost host, string dataDir, FakeAdClient ads, ScreenInput input, RecordingUrlOpener urls)
+    private ScreenWorld(GameHost host, string dataDir, FakeAdClient ads, DrivenInput input, RecordingUrlOpener urls)
     {
         Host = host;
         DataDir = dataDir;
@@ -39,7 +39,7 @@ internal sealed class ScreenWorld : IDisposable
 
     public FakeAdClient Ads { get; }
 
-    public ScreenInput Input { get; }
+    public DrivenInput Input { get; }
 
     public RecordingUrlOpener Urls { get; }
 
@@ -73,7 +73,7 @@ internal sealed class ScreenWorld : IDisposable
         for (var i = 0; i < Constants.m_LEVEL_NUM_MAX; i++)
             empty.AddEmpty(SceneNames.LevelData(i));
 
-        var input = new ScreenInput();
+        var input = new DrivenInput();
         var log = new DebugLog(console: null);
         var urls = new RecordingUrlOpener(log);
         var platform = Platform.Headless(input: input) with { Urls = urls };
@@ -157,17 +157,14 @@ internal sealed class ScreenWorld : IDisposable
     /// <summary>Presses and releases the button bound to "Class.handler" at its centre, as a player would (two frames).</summary>
     public void Tap(string qualifiedHandler)
     {
-        var button = Button(qualifiedHandler) ?? throw new Xunit.Sdk.XunitException($"no shown button is bound to {qualifiedHandler}");
-        Input.Position = button.Object.GetComponent<UiRect>()!.GetScreenRect().Center;
-        Input.Down = true;
-        Step();
-        Input.Down = false;
-        Step();
+        Assert.True(Button(qualifiedHandler) is not null, $"no shown button is bound to {qualifiedHandler}");
+        Assert.True(Input.TapButton(Host, qualifiedHandler));
+        Step(2);
     }
 
     public void PressKey(Key key)
     {
-        Input.Press(key);
+        Input.PressKey(key);
         Step();
     }
 

@@ -2,18 +2,18 @@ using System.Numerics;
 using Pullshot.Engine.Hosting;
 using Pullshot.Engine.Input;
 
-namespace Pullshot.Game.Tests.Screens;
+namespace Pullshot.Game.Tests.Support;
 
-/// <summary>A pointer and keys the test sets between frames; keys last one frame.</summary>
-internal sealed class ScreenInput : IInputDevice
+/// <summary>A pointer and keys that a test sets between frames; positions in viewport pixels from the bottom-left.</summary>
+public sealed class PlayInput : IInputDevice
 {
     private readonly List<Key> _keys = new();
 
     public bool Down { get; set; }
 
-    /// <summary>Viewport pixels from the bottom-left.</summary>
     public Vector2 Position { get; set; }
 
+    /// <summary>Presses <paramref name="key"/> in the next frame.</summary>
     public void Press(Key key) => _keys.Add(key);
 
     public void Poll(InputFrame frame, int frameNumber)

@@ -1,0 +1,33 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+
+namespace Pullshot.Benchmarks;
+
+/// <summary>Opening level 0 with its pool of 1000 debris objects, beside Aether building the same bodies (the Ratio column).</summary>
+[MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+public class LevelLoadBenchmarks
+{
+    private PlayWorld _play = null!;
+    private BareAether _bareAether = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _play = PlayWorld.Start(level: 0);
+        _bareAether = BareAether.Of(_play.Host);
+    }
+
+    /// <summary>loadLevel, then the frames until the play scene has started and made its pool (one, today).</summary>
+    [Benchmark(Description = "level load with its pool of 1000")]
+    [BenchmarkCategory("Level load")]
+    public void LevelLoad() => _play.Reload();
+
+    [Benchmark(Baseline = true, Description = "bare Aether: build the same bodies")]
+    [BenchmarkCategory("Level load")]
+    public void BareAetherBuild() => _bareAether.Build();
+
+    [GlobalCleanup]
+    public void Cleanup() => _play.Dispose();
+}

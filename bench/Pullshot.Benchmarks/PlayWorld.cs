@@ -1,0 +1,138 @@
+using System.Numerics;
+using Pullshot.Engine;
+using Pullshot.Engine.Application;
+using Pullshot.Engine.Content;
+using Pullshot.Engine.Hosting;
+using Pullshot.Engine.Scenes;
+using Pullshot.Engine.Text;
+using Pullshot.Game;
+using Pullshot.Game.Core;
+using Pullshot.Game.Play;
+
+namespace Pullshot.Benchmarks;
+
+/// <summary>
+/// A shipped level in play, headless at 540 x 960 and 30 frames per second, started as `--level N`
+/// starts it: the ball shot and flying, the debris pool all in flight, the HUD clock running.
+/// </summary>
+public sealed class PlayWorld : IDisposable
+{
+    private readonly string _dataDir;
+
+    private PlayWorld(GameHost host, string dataDir, int level)
+    {
+        Host = host;
+        _dataDir = dataDir;
+        Level = level;
+    }
+
+    /// <summary>The engine running the level.</summary>
+    public GameHost Host { get; }
+
+    /// <summary>The level number being played.</summary>
+    public int Level { get; }
+
+    /// <summary>The play scene's controller.</summary>
+    public PlayScenePanelScript Play => GameControllerScript.m_GameControllerScript?.m_PlayScenePanelScript
+        ?? throw new InvalidOperationException("the play scene has not started");
+
+    /// <summary>What keeps the level in steady play; null until <see cref="StartFlying"/>.</summary>
+    public PlayKeeper? Keeper { get; private set; }
+
+    /// <summary>Debris pieces in flight (taken from the pool).</summary>
+    public int DebrisInFlight
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < Global.m_Particle.Length; i++)
+            {
+                if (Global.m_Particle[i] is { ActiveSelf: true })
+                    count++;
+            }
+            return count;
+        }
+    }
+
+    /// <summary>The level numbers whose level scene the content folder holds, in play order.</summary>
+    public static IReadOnlyList<int> ShippedLevels(string? contentDir = null)
+    {
+        var scenes = Path.Combine(contentDir ?? Program.FindContent(), "Scenes");
+        var levels = new List<int>();
+        for (var level = 0; level < Constants.m_LEVEL_NUM_MAX; level++)
+        {
+            if (File.Exists(Path.Combine(scenes, SceneNames.LevelData(Constants.m_LevelJyunban[level]) + ".yaml")))
+                levels.Add(level);
+        }
+        return levels;
+    }
+
+    /// <summary>Starts the game on the main menu with level <paramref name="level"/> to open, and runs until the level is in play, before any shot.</summary>
+    public static PlayWorld Start(int level = 0, string? contentDir = null)
+    {
+        contentDir ??= Program.FindContent();
+        var registry = new ComponentRegistry();
+        PullshotGame.RegisterComponents(registry);
+        var content = new ContentLibrary(contentDir, registry);
+        var dataDir = Path.Combine(Path.GetTempPath(), "pullshot-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        var host = new GameHost(Platform.Headless(540, 960), content, content, new Storage(dataDir), new DebugLog(console: null), seed: 1);
+        content.ApplyTo(host);
+        host.Ui.Font = FontMetrics.TryLoad(Path.Combine(contentDir, "Fonts", "Roboto-Regular.ttf"), out _) ?? FontMetrics.Fallback;
+        GameControllerScript.m_GameControllerScript = null;
+        PullshotGame.Install(host, startLevel: level, difficulty: Global.Difficulty.HARD);
+        host.Scenes.Load(SceneNames.MainMenuScene);
+        var world = new PlayWorld(host, dataDir, level);
+        world.RunUntilPlaying();
+        return world;
+    }
+
+    /// <summary>Opens the level again (its scenes and a new pool of 1000) and runs until it is in play.</summary>
+    public void Reload()
+    {
+        Keeper = null;
+        GameControllerScript.m_GameControllerScript!.loadLevel(Level);
+        RunUntilPlaying();
+    }
+
+    /// <summary>Shoots the ball and keeps it and all the debris in flight from here on; then runs <paramref name="warmUpFrames"/> frames.</summary>
+    public void StartFlying(int warmUpFrames = 900)
+    {
+        var ball = Global.m_Ball?.GetComponent<BallScript>()
+            ?? throw new InvalidOperationException($"level {Level} has no ball");
+        var keeperObject = Host.Scenes.CreateObject("PlayKeeper", Play.Object.Scene);
+        Keeper = keeperObject.AddComponent<PlayKeeper>();
+        Keeper.Ball = ball;
+        Keeper.StartPosition = ball.Transform.Position;
+        ball.shot(new Vector3(BallScript.m_MaxSpeed, 0f, 0f));
+        for (var i = 0; i < warmUpFrames; i++)
+            Host.RunFrame();
+        Keeper.CheckSteady();
+    }
+
+    private void RunUntilPlaying()
+    {
+        for (var i = 0; i < 30; i++)
+        {
+            Host.RunFrame();
+            if (GameControllerScript.m_GameControllerScript?.m_PlayScenePanelScript is { m_Status: PlayScenePanelScript.Status.PLAYING } play
+                && play.Object.IsAlive && Global.m_Particle[0] is { IsDestroyed: false })
+                return;
+        }
+        throw new InvalidOperationException($"level {Level} did not come into play within 30 frames");
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameControllerScript.m_GameControllerScript = null;
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

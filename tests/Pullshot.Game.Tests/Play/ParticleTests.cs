@@ -1,0 +1,164 @@
+using System.Numerics;
+using Pullshot.Engine.Physics;
+using Pullshot.Engine.Rendering;
+using Pullshot.Game.Core;
+using Pullshot.Game.Play;
+using Pullshot.Game.Tests.Support;
+
+namespace Pullshot.Game.Tests.Play;
+
+/// <summary>The debris pool of the play scene: burst sizes and shapes, the lowest free slot, the way back to the pool.</summary>
+public sealed class ParticleTests
+{
+    [Theory]
+    [InlineData(1f, 1f, 500)]
+    [InlineData(0.5f, 0.5f, 125)]
+    [InlineData(0.3f, 0.3f, 45)]
+    [InlineData(0.04f, 0.04f, 0)]
+    public void A_break_burst_has_five_hundred_pieces_per_square_unit(float width, float height, int expected)
+    {
+        using var world = PlayWorld.Start("FixtureOpen");
+        ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), width, height, 0f, Constants.BlockColor.GREEN, Vector3.Zero);
+        Assert.Equal(expected, world.ParticlesInUse());
+    }
+
+    [Fact]
+    public void A_break_burst_covers_the_turned_block_and_flies_straight_out_of_its_centre()
+    {
+        using var world = PlayWorld.Start("FixtureOpen");
+        var centre = new Vector2(0.2f, 1f);
+        ParticleScript.addParticlesAfterBlockBreak(centre, 0.6f, 0.2f, 30f, Constants.BlockColor.PURPLE, new Vector3(5, 5, 0));
+
+        var purple = Global.m_BlockMaterial[(int)Constants.BlockColor.PURPLE];
+        var white = Global.m_BlockSprite[(int)Constants.BlockColor.WHITE];
+        var n = 0;
+        foreach (var p in Global.m_Particle)
+        {
+            if (p!.GetComponent<ParticleScript>()!.m_Status != 1)
+                continue;
+            n++;
+            var at = new Vector2(p.Transform.Position.X, p.Transform.Position.Y) - centre;
+            var local = Pullshot.Engine.Scenes.Transform.Rotate(at, -30f);
+            Assert.InRange(MathF.Abs(local.X), 0f, 0.3001f);
+            Assert.InRange(MathF.Abs(local.Y), 0f, 0.1001f);
+            var v = p.GetComponent<RigidBody>()!.Velocity;
+            Assert.InRange(v.Length(), 0.999f, 3.001f);
+            Assert.True(Vector2.Dot(Vector2.Normalize(v), Vector2.Normalize(at)) > 0.9999f, "debris flies straight out, ignoring the ball's motion");
+            Assert.InRange(p.Transform.LocalScale.X, 0.05f, 0.07f);
+            Assert.Equal(ParticleScript.getAngle(v), p.Transform.LocalRotation, 1e-3f);
+            var renderer = p.GetComponent<SpriteRenderer>()!;
+            Assert.Same(purple, renderer.SharedMaterial);
+            Assert.Same(white, renderer.Sprite);
+            Assert.Equal(20, renderer.SortingOrder);
+        }
+        Assert.Equal(60, n);
+    }
+
+    [Fact]
+    public void A_full_pool_drops_new_pieces_and_leaves_those_in_flight_alone()
+    {
+        using var world = PlayWorld.Start("FixtureOpen");
+        ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), 1f, 1f, 0f, Constants.BlockColor.RED, Vector3.Zero);
+        ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), 1f, 1.2f, 0f, Constants.BlockColor.RED, Vector3.Zero);
+        Assert.Equal(Constants.m_PARTICLE_NUM_MAX, world.ParticlesInUse());
+        var last = Global.m_Particle[999]!.Transform.Position;
+
+        ParticleScript.addParticlesAfterBallBreak(new Vector2(1, -1), 0.2f, 0.2f, 0f, Constants.BlockColor.WHITE, Vector3.Zero);
+        Assert.Equal(Constants.m_PARTICLE_NUM_MAX, world.ParticlesInUse());
+        Assert.Equal(last, Global.m_Particle[999]!.Transform.Position);
+    }
+
+    [Fact]
+    public void A_piece_returns_to_the_pool_only_below_five_under_and_the_lowest_free_slot_is_taken_first()
+    {
+        using var world = PlayWorld.Start("FixtureOpen");
+        ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), 0.2f, 0.2f, 0f, Constants.BlockColor.BLUE, Vector3.Zero); // slots 0 to 19
+        Hold(7, -5f);
+        Hold(12, -5.001f);
+        world.Step();
+
+        Assert.Equal(1, Global.m_Particle[7]!.GetComponent<ParticleScript>()!.m_Status);
+        Assert.Equal(0, Global.m_Particle[12]!.GetComponent<ParticleScript>()!.m_Status);
+        Assert.False(Global.m_Particle[12]!.ActiveSelf);
+
+        ParticleScript.addParticle(0.5f, 0.5f, new Vector2(0, 1), 0.05f, Constants.BlockColor.YELLOW);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0), Global.m_Particle[12]!.Transform.Position);
+        ParticleScript.addParticle(0.6f, 0.5f, new Vector2(0, 1), 0.05f, Constants.BlockColor.YELLOW);
+        Assert.Equal(new Vector3(0.6f, 0.5f, 0), Global.m_Particle[20]!.Transform.Position);
+
+        ParticleScript.resetParticles();
+        Assert.Equal(0, world.ParticlesInUse());
+        Assert.False(Global.m_Particle[0]!.ActiveSelf);
+        ParticleScript.addParticle(0f, 0f, Vector2.Zero, 0.05f, Constants.BlockColor.BLUE);
+        Assert.True(Global.m_Particle[0]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pool_is_a_thousand_pieces_made_when_the_play_scene_starts()
+    {
+        using var world = PlayWorld.Start("FixtureOpen");
+        foreach (var p in Global.m_Particle)
+        {
+            Assert.NotNull(p);
+            Assert.False(p!.ActiveSelf);
+            Assert.Equal(new Vector3(0.035f, 0.035f, 1f), p.Transform.LocalScale);
+            Assert.Equal(0.01f, p.GetComponent<RigidBody>()!.Mass);
+            Assert.Equal(0, p.GetComponent<ParticleScript>()!.m_Status);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(-0.0005f, 1f, 89.94f)]
+    [InlineData(0f, -1f, 270.06f)]
+    [InlineData(-1f, 0f, 180f)]
+    [InlineData(1f, -1f, 315f)]
+    [InlineData(-1f, -1f, 225f)]
+    [InlineData(-1f, 1f, 135f)]
+    public void GetAngle_gives_the_direction_in_degrees_from_zero_to_360(float x, float y, float expected)
+    {
+        Assert.Equal(expected, ParticleScript.getAngle(new Vector2(x, y)), 0.01f);
+    }
+
+    [Fact]
+    public void Rotate_turns_counter_clockwise_in_degrees()
+    {
+        var r = ParticleScript.rotate(new Vector2(1, 0), 90f);
+        Assert.Equal(0f, r.X, 1e-6f);
+        Assert.Equal(1f, r.Y, 1e-6f);
+        var s = ParticleScript.rotate(new Vector2(2, 1), -30f);
+        Assert.Equal(2f * MathF.Cos(-MathF.PI / 6) - MathF.Sin(-MathF.PI / 6), s.X, 1e-5f);
+    }
+
+    [Fact]
+    public void One_direction_debris_flies_against_the_velocity_and_only_jitters_without_one()
+    {
+        using var world = PlayWorld.Start("FixtureOpen");
+        ParticleScript.addParticlesToOneDirection(new Vector2(0, 0), 0f, Vector3.Zero, Constants.BlockColor.GRAY);
+        ParticleScript.addParticlesToOneDirection(new Vector2(1, 1), 0f, new Vector3(3, 0, 4), Constants.BlockColor.GRAY);
+        for (var i = 0; i < 60; i++)
+        {
+            var v = Global.m_Particle[i]!.GetComponent<RigidBody>()!.Velocity;
+            if (i < 30)
+            {
+                Assert.InRange(v.X, -0.1f, 0.1f);
+                Assert.InRange(v.Y, -0.1f, 0.1f);
+            }
+            else
+            {
+                Assert.True(v.X < 0f, $"piece {i} flies with {v}");
+                Assert.InRange(v.Y, -0.1f, 0.1f);
+            }
+        }
+    }
+
+    private static void Hold(int slot, float y)
+    {
+        var p = Global.m_Particle[slot]!;
+        p.Transform.Position = new Vector3(0, y, 0);
+        var body = p.GetComponent<RigidBody>()!;
+        body.Velocity = Vector2.Zero;
+        body.GravityScale = 0f;
+    }
+}

@@ -1,0 +1,54 @@
+using Pullshot.Engine.Content;
+
+namespace Pullshot.Game.Tests.Support;
+
+/// <summary>The shipped content folder plus the tests' fixture scenes, copied once per test run.</summary>
+public static class FixtureContent
+{
+    private static readonly Lazy<string> s_Folder = new(Build);
+
+    /// <summary>The repository's own content folder.</summary>
+    public static string Shipped
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var content = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(content, "settings.yaml")))
+                    return content;
+            }
+            throw new DirectoryNotFoundException("no content/settings.yaml above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>A folder with the shipped content and every Fixtures/*.yaml as a scene.</summary>
+    public static string Folder => s_Folder.Value;
+
+    /// <summary>A content library over <see cref="Folder"/> with the game's behaviours.</summary>
+    public static ContentLibrary Library()
+    {
+        var registry = new ComponentRegistry();
+        PullshotGame.RegisterComponents(registry);
+        return new ContentLibrary(Folder, registry);
+    }
+
+    private static string Build()
+    {
+        var from = Shipped;
+        var to = Path.Combine(Path.GetTempPath(), "pullshot-fixture-content-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, file);
+            // Fonts only matter to the window; headless tests never draw text.
+            if (relative.StartsWith("Fonts", StringComparison.Ordinal))
+                continue;
+            var target = Path.Combine(to, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        foreach (var fixture in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Fixtures"), "*.yaml"))
+            File.Copy(fixture, Path.Combine(to, "Scenes", Path.GetFileName(fixture)));
+        return to;
+    }
+}

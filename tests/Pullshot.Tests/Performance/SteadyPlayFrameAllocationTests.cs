@@ -1,0 +1,49 @@
+using System.Numerics;
+using Pullshot.Benchmarks;
+using Pullshot.Game.Core;
+
+namespace Pullshot.Tests.Performance;
+
+/// <summary>A steady play frame of a shipped level (debris in flight, ball flying, HUD clock running) must not feed the garbage collector.</summary>
+public sealed class SteadyPlayFrameAllocationTests
+{
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        foreach (var level in PlayWorld.ShippedLevels())
+            data.Add(level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_steady_play_frame_allocates_nothing(int level)
+    {
+        using var play = PlayWorld.Start(level);
+        play.StartFlying(warmUpFrames: 700);
+        var ballBefore = Global.m_Ball!.Transform.Position;
+        var clockBefore = play.Play.m_RemainTimeText?.Text;
+        var relaunchedBefore = play.Keeper!.Relaunched;
+
+        var farthest = 0f;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            play.Host.RunFrame();
+            farthest = MathF.Max(farthest, Vector3.Distance(ballBefore, Global.m_Ball.Transform.Position));
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The frames measured are the ones claimed: the pool in the air and drawn, the ball moving,
+        // the clock on the HUD changing, the level still in play with every block standing.
+        play.Keeper.CheckSteady();
+        Assert.True(play.DebrisInFlight >= 950, $"{play.DebrisInFlight} debris pieces in flight");
+        Assert.True(play.Keeper.Relaunched - relaunchedBefore > 1000, "pieces fall out of the pool and are thrown again through the emitter");
+        Assert.True(play.Host.LastFrame.World.Count > 500, $"{play.Host.LastFrame.World.Count} world items drawn");
+        Assert.True(farthest > 0.2f, $"the ball flew {farthest} units at most");
+        Assert.NotNull(clockBefore);
+        Assert.NotEqual(clockBefore, play.Play.m_RemainTimeText!.Text);
+        Assert.Equal(0, play.Host.ErrorCount);
+        Assert.Equal(0, allocated);
+    }
+}
