@@ -39,6 +39,9 @@ public sealed class LabOptions
     /// <summary>The content folder, or null to find the repository's.</summary>
     public string? ContentDir { get; private set; }
 
+    /// <summary>Print the ball every frame (play).</summary>
+    public bool Trace { get; private set; }
+
     /// <summary>Write files (the solver's solutions); false only prints.</summary>
     public bool Write { get; private set; } = true;
 
@@ -87,6 +90,9 @@ public sealed class LabOptions
                     break;
                 case "--content":
                     o.ContentDir = Value();
+                    break;
+                case "--trace":
+                    o.Trace = true;
                     break;
                 case "--dry-run":
                     o.Write = false;

@@ -79,8 +79,21 @@ public sealed class LabPlay : IDisposable
         return new LabPlay(host, dataDir, device);
     }
 
+    /// <summary>Where each frame's ball state goes, when asked (play --trace).</summary>
+    public TextWriter? Trace { get; set; }
+
     /// <summary>Runs one frame.</summary>
-    public void Step() => Host.RunFrame();
+    public void Step()
+    {
+        Host.RunFrame();
+        if (Trace is not null && Ball is { } ball)
+        {
+            var p = ball.Transform.Position;
+            var v = ball.m_Rb?.Velocity ?? default;
+            Trace.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"    frame {Host.FrameCount}: ({p.X:0.000}, {p.Y:0.000}) v ({v.X:0.000}, {v.Y:0.000}) moving {ball.m_MovingFlag} stuck {ball.m_StickingStatus} bounces {Global.m_BounceNum} blocks {BlocksLeft().Count}"));
+        }
+    }
 
     private void RunUntilReady()
     {

@@ -8,12 +8,13 @@ public static class Program
 {
     private const string Usage = """
         usage: dotnet run --project tools/Pullshot.LevelLab -- COMMAND [options]
-          solve  --level N [--difficulty D|all] [--shots S] [--beam B] [--waits 8,30] [--step 0.5]
-                 search aim angles shot by shot and write content/Solutions/<scene>.<difficulty>.txt
+          solve  --level N [--difficulty D|all] [--shots S] [--beam B] [--waits 8,30] [--step 1] [--dry-run] [SHOT...]
+                 search aim angles shot by shot and write content/Solutions/<scene>.<difficulty>.txt;
+                 with SHOTs, check that plan instead of searching and write it
           verify [--level N]   replay every solution file and each shot aimed 0.5 degrees either side
           stats  [--level N]   measured effort per solution: shots, bounces, flight, aim window per shot
           sheet  [--level N]   a text picture of each level: its blocks on a grid, its allowances
-          play   --level N --difficulty D SHOT...   play shots (angle in degrees, or angle@wait) and tell what each did
+          play   --level N --difficulty D [--trace] SHOT...   play shots (angle in degrees, or angle@wait) and tell what each did
         """;
 
     /// <summary>Runs a lab command; exit code 0, 1 when a check fails, 2 for bad options.</summary>
@@ -72,6 +73,8 @@ public static class Program
         {
             using var play = LabPlay.Start(game, level, difficulty);
             output.WriteLine($"{LabGame.SceneOf(level)} {difficulty}: ready at frame {play.ReadyFrame}, blocks {string.Join(",", play.BlocksLeft())}");
+            if (options.Trace)
+                play.Trace = output;
             foreach (var shot in options.Shots)
             {
                 var o = play.Play(shot);

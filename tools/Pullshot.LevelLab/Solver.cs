@@ -21,7 +21,7 @@ public static class Solver
         var failed = 0;
         foreach (var difficulty in options.Difficulties)
         {
-            var plan = Solve(game, level, difficulty, options, output);
+            var plan = options.Shots.Count > 0 ? Given(game, level, difficulty, options.Shots, output) : Solve(game, level, difficulty, options, output);
             if (plan is null)
             {
                 output.WriteLine($"{scene} {difficulty}: no solution within {options.MaxShots} shots");
@@ -45,6 +45,15 @@ public static class Solver
             }
         }
         return failed == 0 ? 0 : 1;
+    }
+
+    // The designer's own plan, written only when it holds as a found one must.
+    private static IReadOnlyList<Shot>? Given(LabGame game, int level, Global.Difficulty difficulty, IReadOnlyList<Shot> plan, TextWriter output)
+    {
+        if (Verifier.Robust(game, level, difficulty, plan, out var why))
+            return plan;
+        output.WriteLine($"  {difficulty}: {Describe(plan)} {why}");
+        return null;
     }
 
     /// <summary>The best plan found, or null.</summary>

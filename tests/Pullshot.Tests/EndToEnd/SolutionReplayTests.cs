@@ -22,10 +22,13 @@ public sealed class SolutionReplayTests : IDisposable
     public static TheoryData<string> SolutionFiles()
     {
         var data = new TheoryData<string>();
-        foreach (var path in Directory.GetFiles(SolutionsDir, "*.txt").Order(StringComparer.Ordinal))
-            data.Add(Path.GetFileName(path));
+        foreach (var name in Names())
+            data.Add(name);
         return data;
     }
+
+    private static IEnumerable<string> Names() =>
+        Directory.GetFiles(SolutionsDir, "*.txt").Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal);
 
     [Theory]
     [MemberData(nameof(SolutionFiles))]
@@ -54,7 +57,7 @@ public sealed class SolutionReplayTests : IDisposable
     [Fact]
     public void A_replay_run_twice_with_the_same_seed_gives_the_same_play_ball_and_blocks()
     {
-        var fileName = SolutionFiles().Select(row => (string)row[0]).First();
+        var fileName = Names().First();
         var (level, difficulty) = Parse(fileName);
         var path = Path.Combine(SolutionsDir, fileName);
         // Stop in the middle of the last shot's flight, with debris in the air.
@@ -73,7 +76,7 @@ public sealed class SolutionReplayTests : IDisposable
     [Fact]
     public void A_solution_file_with_a_bad_line_is_refused_as_a_bad_input_script_is()
     {
-        var fileName = SolutionFiles().Select(row => (string)row[0]).First();
+        var fileName = Names().First();
         var (level, difficulty) = Parse(fileName);
         var lines = File.ReadAllLines(Path.Combine(SolutionsDir, fileName)).ToList();
         lines.Add("40 pull 270 330");
@@ -116,7 +119,7 @@ public sealed class SolutionReplayTests : IDisposable
         return (level, Enum.Parse<Global.Difficulty>(parts[1], ignoreCase: true));
     }
 
-    private static int LastFrame(string path) => Scripting.InputScript.Load(path).Events.Max(e => e.Frame);
+    private static int LastFrame(string path) => global::Pullshot.Scripting.InputScript.Load(path).Events.Max(e => e.Frame);
 
     private static int[] ClearFlags(string dataDir, Global.Difficulty difficulty)
     {
