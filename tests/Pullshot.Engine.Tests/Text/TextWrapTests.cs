@@ -39,6 +39,25 @@ public sealed class TextWrapTests
     }
 
     [Theory]
+    [InlineData(0.25)]
+    [InlineData(0.5)]
+    [InlineData(0.9)]
+    public void A_cut_short_font_file_is_refused_or_measured_without_throwing(double keep)
+    {
+        var path = Path.Combine(TrueTypeMetricsTests.ContentFolder(), TrueTypeMetricsTests.FontFile);
+        var bytes = File.ReadAllBytes(path);
+        var cut = bytes.AsSpan(0, (int)(bytes.Length * keep)).ToArray();
+        var font = FontMetrics.TryRead(cut, out var reason);
+        if (font is null)
+        {
+            Assert.NotEmpty(reason);
+            return;
+        }
+        foreach (var c in "AWi ?\u20AC\u4E00")
+            Assert.InRange(font.Advance(c), 0f, 4f);
+    }
+
+    [Theory]
     [InlineData("one two three", 80f, "one two\nthree", false)]
     [InlineData("one two", 70f, "one two", false)]              // exactly as wide as the line: stays whole
     [InlineData("abcdefghij", 40f, "abcd\nefgh\nij", true)]     // no space: the word is split

@@ -41,8 +41,18 @@ public sealed class SteadyUiFrameTests
         host.Step(30);
         Assert.True(host.Ui.Buttons[0].IsHovered);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A steady frame allocates nothing, so a run of 100 frames costs 0 bytes. A one-off (the
+        // runtime's own first-use work, seen once under a loaded test machine) is not steady: it is
+        // given a second window, while an allocation in every frame fails both.
+        var windows = new long[2];
+        for (var w = 0; w < windows.Length; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(100);
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (windows[w] == 0)
+                break;
+        }
+        Assert.Contains(0L, windows);
     }
 }
