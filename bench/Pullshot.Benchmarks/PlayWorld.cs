@@ -102,8 +102,7 @@ public sealed class PlayWorld : IDisposable
             ?? throw new InvalidOperationException($"level {Level} has no ball");
         var keeperObject = Host.Scenes.CreateObject("PlayKeeper", Play.Object.Scene);
         Keeper = keeperObject.AddComponent<PlayKeeper>();
-        Keeper.Ball = ball;
-        Keeper.StartPosition = ball.Transform.Position;
+        Keeper.Begin(ball);
         ball.shot(new Vector3(BallScript.m_MaxSpeed, 0f, 0f));
         for (var i = 0; i < warmUpFrames; i++)
             Host.RunFrame();
