@@ -82,6 +82,24 @@ public sealed class ScreenLayoutTests
         Assert.Equal(JsonValueKind.Null, Section(world).GetProperty("highlighted").ValueKind);
     }
 
+    [Fact]
+    public void Over_a_level_the_report_names_the_topmost_screen_with_its_status()
+    {
+        using var world = MenuWorld.Start();
+        world.Tap("pushSelectLevelButton");
+        world.TapName("0");
+        world.Step(2);
+        // Playing, no screen is open.
+        Assert.False(JsonDocument.Parse(world.Host.Report.Write(world.Host)).RootElement.TryGetProperty("screen", out _));
+
+        world.Tap("pushPauseButton");
+        var screen = Section(world);
+        Assert.Equal("PauseScene", screen.GetProperty("scene").GetString());
+        Assert.Equal("PauseMenuPanelScript", screen.GetProperty("panel").GetString());
+        var panel = world.Panel<Pullshot.Game.Screens.PauseMenuPanelScript>();
+        Assert.Equal(panel.m_Status.ToString(), screen.GetProperty("status").GetString());
+    }
+
     private static JsonElement Section(MenuWorld world) =>
         JsonDocument.Parse(world.Host.Report.Write(world.Host)).RootElement.GetProperty("screen");
 
