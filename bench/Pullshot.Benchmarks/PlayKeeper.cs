@@ -15,6 +15,9 @@ public sealed class PlayKeeper : Behaviour
     /// <summary>How far the ball's centre may fly from its start; levels keep more room than this round the ball.</summary>
     public const float Reach = 0.3f;
 
+    /// <summary>Turns the ball back at <see cref="Reach"/>; off, the ball flies wherever the level sends it.</summary>
+    public bool HoldBall { get; set; } = true;
+
     // The HUD formats each tenth of a second once; beyond this the clock would show values the
     // level has not shown yet, which a play of that length really formats, but a steady frame does not.
     private const float ClockWrap = 20f;
@@ -23,15 +26,21 @@ public sealed class PlayKeeper : Behaviour
     private int _blocksAtStart = -1;
 
     /// <summary>The level's ball.</summary>
-    public BallScript Ball { get; set; } = null!;
+    public BallScript Ball { get; private set; } = null!;
 
     /// <summary>Where the ball was shot from.</summary>
-    public Vector3 StartPosition { get; set; }
+    public Vector3 StartPosition { get; private set; }
 
     /// <summary>Pieces thrown up again so far.</summary>
     public long Relaunched { get; private set; }
 
-    protected override void Start() => _blocksAtStart = CountBlocks();
+    /// <summary>Takes charge of <paramref name="ball"/> from where it is now, and of the blocks standing now.</summary>
+    public void Begin(BallScript ball)
+    {
+        Ball = ball;
+        StartPosition = ball.Transform.Position;
+        _blocksAtStart = CountBlocks();
+    }
 
     protected override void FixedUpdate()
     {
@@ -55,7 +64,7 @@ public sealed class PlayKeeper : Behaviour
 
     private void KeepBallNear()
     {
-        if (Ball.m_Rb is not { } body)
+        if (!HoldBall || Ball.m_Rb is not { } body)
             return;
         var offset = Ball.Transform.Position - StartPosition;
         var away = new Vector2(offset.X, offset.Y);

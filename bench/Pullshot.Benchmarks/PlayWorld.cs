@@ -19,12 +19,16 @@ public sealed class PlayWorld : IDisposable
 {
     private readonly string _dataDir;
 
-    private PlayWorld(GameHost host, string dataDir, int level)
+    private PlayWorld(GameHost host, string dataDir, int level, DrivenInput pointer)
     {
         Host = host;
         _dataDir = dataDir;
         Level = level;
+        Pointer = pointer;
     }
+
+    /// <summary>The pointer, moved by code; it hovers nowhere until asked.</summary>
+    public DrivenInput Pointer { get; }
 
     /// <summary>The engine running the level.</summary>
     public GameHost Host { get; }
@@ -76,13 +80,14 @@ public sealed class PlayWorld : IDisposable
         var content = new ContentLibrary(contentDir, registry);
         var dataDir = Path.Combine(Path.GetTempPath(), "pullshot-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
-        var host = new GameHost(Platform.Headless(540, 960), content, content, new Storage(dataDir), new DebugLog(console: null), seed: 1);
+        var pointer = new DrivenInput(new NoInput(540, 960));
+        var host = new GameHost(Platform.Headless(540, 960, pointer), content, content, new Storage(dataDir), new DebugLog(console: null), seed: 1);
         content.ApplyTo(host);
         host.Ui.Font = FontMetrics.TryLoad(Path.Combine(contentDir, "Fonts", "Roboto-Regular.ttf"), out _) ?? FontMetrics.Fallback;
         GameControllerScript.m_GameControllerScript = null;
         PullshotGame.Install(host, startLevel: level, difficulty: Global.Difficulty.HARD);
         host.Scenes.Load(SceneNames.MainMenuScene);
-        var world = new PlayWorld(host, dataDir, level);
+        var world = new PlayWorld(host, dataDir, level, pointer);
         world.RunUntilPlaying();
         return world;
     }
@@ -102,13 +107,33 @@ public sealed class PlayWorld : IDisposable
             ?? throw new InvalidOperationException($"level {Level} has no ball");
         var keeperObject = Host.Scenes.CreateObject("PlayKeeper", Play.Object.Scene);
         Keeper = keeperObject.AddComponent<PlayKeeper>();
-        Keeper.Ball = ball;
-        Keeper.StartPosition = ball.Transform.Position;
+        Keeper.Begin(ball);
         ball.shot(new Vector3(BallScript.m_MaxSpeed, 0f, 0f));
         for (var i = 0; i < warmUpFrames; i++)
             Host.RunFrame();
         Keeper.CheckSteady();
     }
+
+    /// <summary>Presses low on the play area and pulls down, holding on: the arrow follows the drag every frame while the ball flies (slow motion spends its budget in the first frames).</summary>
+    public void StartAiming(int warmUpFrames = 120)
+    {
+        Pointer.Down(AimFrom);
+        Host.RunFrame();
+        for (var i = 1; i <= warmUpFrames; i++)
+        {
+            KeepAiming(i);
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>Moves the held pointer along a slow circle below the press, so the aim changes every frame; one call a frame.</summary>
+    public void KeepAiming(int frame)
+    {
+        var angle = frame * 0.05f;
+        Pointer.Move(AimFrom + new Vector2(40f * MathF.Sin(angle), -60f - 20f * MathF.Cos(angle)));
+    }
+
+    private Vector2 AimFrom => new(Host.Screen.Width * 0.5f, Host.Screen.Height * 0.3f);
 
     private void RunUntilPlaying()
     {

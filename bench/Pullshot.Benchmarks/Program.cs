@@ -52,6 +52,13 @@ public static class Program
             play.Keeper!.CheckSteady();
             Console.WriteLine($"level 0: {play.DebrisInFlight} debris pieces in flight, {play.Host.LastFrame.World.Count} world and {play.Host.LastFrame.Ui.Count} UI draw items, {play.Keeper.Relaunched} pieces thrown up again, shots {Pullshot.Game.Core.Global.m_ShotNum}, clock {play.Play.m_RemainTimeText?.Text}");
         }
+        // Free flight meets the walls: Aether's time-of-impact solver allocates while the ball is near one.
+        using (var bouncing = PlayWorld.Start())
+        {
+            bouncing.StartFlying(warmUpFrames: 0);
+            bouncing.Keeper!.HoldBall = false;
+            Measure("level 0 in play, the ball bouncing between the walls", bouncing.Host, dispose: false);
+        }
         return 0;
     }
 

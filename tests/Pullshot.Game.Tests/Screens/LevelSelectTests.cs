@@ -23,8 +23,8 @@ public sealed class LevelSelectTests
     private static bool Shown(MenuWorld world, string path) =>
         world.Find(path).GetComponent<UiImage>()!.Enabled && world.Find(path).GetComponent<UiButton>()!.Interactable;
 
-    private const string Next = "Canvas/SafeArea/PageRow/NextButton";
-    private const string Previous = "Canvas/SafeArea/PageRow/PreviousButton";
+    private const string Next = "Canvas/SafeArea/Middle/PageRow/NextButton";
+    private const string Previous = "Canvas/SafeArea/Middle/PageRow/PreviousButton";
 
     [Fact]
     public void A_new_player_sees_page_one_with_level_one_orange_and_the_rest_locked()

@@ -108,6 +108,27 @@ public sealed class MenuWorld : IDisposable
         Step(3);
     }
 
+    /// <summary>Puts the pointer down at <paramref name="point"/> (viewport pixels from the bottom-left) and runs the press frame.</summary>
+    public void PointerDown(Vector2 point)
+    {
+        _device.Input.Down(point);
+        Step();
+    }
+
+    /// <summary>Moves the pointer (held or not) and runs a frame.</summary>
+    public void PointerMove(Vector2 point)
+    {
+        _device.Input.Move(point);
+        Step();
+    }
+
+    /// <summary>Lifts the pointer where it is and runs the release frame.</summary>
+    public void PointerUp()
+    {
+        _device.Input.Up(_device.Input.Position);
+        Step();
+    }
+
     public void Press(Key key)
     {
         _device.Input.PressKey(key);

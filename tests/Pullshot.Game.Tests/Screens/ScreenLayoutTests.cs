@@ -5,18 +5,32 @@ namespace Pullshot.Game.Tests.Screens;
 
 public sealed class ScreenLayoutTests
 {
-    public static TheoryData<string, string[]> Screens => new()
+    public static TheoryData<string, string[], string?> Screens()
     {
-        { "MainMenuScene", [] },
-        { "SelectLevelScene", [] },
-        { "SelectLevelScene", ["pushNextButton", "pushNextButton", "pushNextButton"] },
-    };
+        var data = new TheoryData<string, string[], string?>();
+        // A plain desktop window, a phone with a bar over the top, one with bars at both ends and a landscape tablet.
+        foreach (var device in new string?[] { null, "1080x2400:0,0,1080,2300", "1080x2400:0,130,1080,2150", "2560x1600" })
+        {
+            data.Add("MainMenuScene", [], device);
+            data.Add("SelectLevelScene", [], device);
+            data.Add("SelectLevelScene", ["pushNextButton", "pushNextButton", "pushNextButton"], device);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Texts_fit_their_rectangles_and_buttons_neither_overlap_nor_leave_the_screen(string scene, string[] taps)
+    public void Texts_fit_their_rectangles_and_buttons_neither_overlap_nor_leave_the_safe_area(string scene, string[] taps, string? device)
     {
         using var world = MenuWorld.Start(scene, ("could_play_level_num_max", "59"), ("clear_flag_hard", Support.SaveBytes.List(_ => 1)));
+        if (device is not null)
+        {
+            Assert.True(Pullshot.Engine.Input.DeviceProfile.TryParse(device, out var profile, out _));
+            world.Host.Screen.Device = profile;
+            // The screens fit when they open.
+            world.Host.Scenes.Load(scene);
+            world.Step(3);
+        }
         foreach (var tap in taps)
             world.Tap(tap);
 
@@ -29,12 +43,15 @@ public sealed class ScreenLayoutTests
             Assert.Equal(text.FontSize, text.ShownFontSize);
         }
 
+        var safe = world.Panel<Pullshot.Game.Screens.SafeAreaPadding>().Object.GetComponent<UiRect>()!.GetCanvasRect();
+        const float slack = 0.01f;
         var buttons = live.Where(o => o.GetComponent<UiButton>() is { Interactable: true } && o.GetComponent<UiImage>() is { Enabled: true })
             .Select(o => (o.Path, Rect: o.GetComponent<UiRect>()!.GetCanvasRect())).ToList();
         Assert.True(buttons.Count >= 2);
         foreach (var (path, r) in buttons)
         {
-            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= UiCanvas.ReferenceWidth && r.Y + r.Height <= UiCanvas.ReferenceHeight, $"{path} leaves the screen: {r}");
+            Assert.True(r.X >= safe.X - slack && r.Y >= safe.Y - slack && r.X + r.Width <= safe.X + safe.Width + slack && r.Y + r.Height <= safe.Y + safe.Height + slack,
+                $"{path} leaves the safe area {safe}: {r}");
             foreach (var (other, o) in buttons)
             {
                 if (other != path)
@@ -63,6 +80,24 @@ public sealed class ScreenLayoutTests
 
         world.Tap("pushPreviousButton");
         Assert.Equal(JsonValueKind.Null, Section(world).GetProperty("highlighted").ValueKind);
+    }
+
+    [Fact]
+    public void Over_a_level_the_report_names_the_topmost_screen_with_its_status()
+    {
+        using var world = MenuWorld.Start();
+        world.Tap("pushSelectLevelButton");
+        world.TapName("0");
+        world.Step(2);
+        // Playing, no screen is open.
+        Assert.False(JsonDocument.Parse(world.Host.Report.Write(world.Host)).RootElement.TryGetProperty("screen", out _));
+
+        world.Tap("pushPauseButton");
+        var screen = Section(world);
+        Assert.Equal("PauseScene", screen.GetProperty("scene").GetString());
+        Assert.Equal("PauseMenuPanelScript", screen.GetProperty("panel").GetString());
+        var panel = world.Panel<Pullshot.Game.Screens.PauseMenuPanelScript>();
+        Assert.Equal(panel.m_Status.ToString(), screen.GetProperty("status").GetString());
     }
 
     private static JsonElement Section(MenuWorld world) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pullshot.Benchmarks;
 using Pullshot.Game.Core;
+using Pullshot.Game.Play;
 
 namespace Pullshot.Tests.Performance;
 
@@ -21,21 +22,53 @@ public sealed class SteadyPlayFrameAllocationTests
     {
         using var play = PlayWorld.Start(level);
         play.StartFlying(warmUpFrames: 700);
+
+        var allocated = MeasureSteadyFrames(play, aiming: false);
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_steady_frame_while_aiming_in_flight_allocates_nothing(int level)
+    {
+        using var play = PlayWorld.Start(level);
+        play.StartFlying(warmUpFrames: 700);
+        play.StartAiming(warmUpFrames: 120);
+        var arrowTurn = Global.m_Arrow!.Transform.LocalRotation;
+
+        var allocated = MeasureSteadyFrames(play, aiming: true);
+
+        // Still pulling: the arrow is out on the ball and turning, the slow motion spent, no second shot.
+        Assert.Equal(2, Global.m_TouchController!.m_TouchingStatus);
+        Assert.True(Global.m_Arrow.Transform.Position.X < 50f, "the arrow is drawn, not parked");
+        Assert.NotEqual(arrowTurn, Global.m_Arrow.Transform.LocalRotation);
+        Assert.Equal(1, BallScript.m_SlowMotionEndFlag);
+        Assert.Equal(1f, play.Host.Time.TimeScale);
+        Assert.Equal(1, Global.m_ShotNum);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Runs 200 frames and returns the bytes they allocated, after checking they were the frames claimed.</summary>
+    private static long MeasureSteadyFrames(PlayWorld play, bool aiming)
+    {
         var ballBefore = Global.m_Ball!.Transform.Position;
         var clockBefore = play.Play.m_RemainTimeText?.Text;
         var relaunchedBefore = play.Keeper!.Relaunched;
-
         var farthest = 0f;
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 200; i++)
         {
+            if (aiming)
+                play.KeepAiming(1000 + i);
             play.Host.RunFrame();
             farthest = MathF.Max(farthest, Vector3.Distance(ballBefore, Global.m_Ball.Transform.Position));
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // The frames measured are the ones claimed: the pool in the air and drawn, the ball moving,
-        // the clock on the HUD changing, the level still in play with every block standing.
+        // The pool in the air and drawn, the ball moving, the clock on the HUD changing, the level
+        // still in play with every block standing.
         play.Keeper.CheckSteady();
         Assert.True(play.DebrisInFlight >= 950, $"{play.DebrisInFlight} debris pieces in flight");
         Assert.True(play.Keeper.Relaunched - relaunchedBefore > 1000, "pieces fall out of the pool and are thrown again through the emitter");
@@ -44,6 +77,6 @@ public sealed class SteadyPlayFrameAllocationTests
         Assert.NotNull(clockBefore);
         Assert.NotEqual(clockBefore, play.Play.m_RemainTimeText!.Text);
         Assert.Equal(0, play.Host.ErrorCount);
-        Assert.Equal(0, allocated);
+        return allocated;
     }
 }
