@@ -1,80 +1,12 @@
-using Pullshot.Engine.Input;
-using Pullshot.Engine.Scenes;
 using Pullshot.Game.Core;
 
 namespace Pullshot.Game.Screens;
 
 /// <summary>The rectangle-advert overlay over the clear screen: banner 1, and after two seconds its close button.</summary>
-public sealed class AdShowPanelScript : Behaviour
+public sealed class AdShowPanelScript : RectangleAdPanel
 {
-    /// <summary>Where the overlay stands; <c>INTERSTITIAL_SHOW_START</c> is never entered.</summary>
-    public enum Status
-    {
-        WAIT_BEFORE_SHOW = 0,
-        AD_SHOW = 1,
-        AD_SHOW_WITH_CLOSE_BUTTON = 2,
-        INTERSTITIAL_SHOW_START = 3,
-        NOT_USED = 4,
-    }
+    protected override string OverlaySceneName => SceneNames.AdShowScene;
 
-    public SceneObject? m_CloseButton;
-    public Status m_Status = Status.NOT_USED;
-    public Status m_LastStatus = Status.NOT_USED;
-    private float m_LastStatusChangedTime;
-
-    protected override void Start()
-    {
-        Host.Time.TimeScale = 0f;
-        var controller = GameControllerScript.m_GameControllerScript;
-        controller?.hideBannerAd1();
-        controller?.hideBannerAd2();
-        changeStatus(Status.WAIT_BEFORE_SHOW);
-    }
-
-    protected override void Update()
-    {
-        switch (m_Status)
-        {
-            case Status.WAIT_BEFORE_SHOW:
-                if (getElapsedTimeFromsStateChanged() > 0.05f)
-                    changeStatus(Status.AD_SHOW);
-                break;
-            case Status.AD_SHOW:
-                if (getElapsedTimeFromsStateChanged() > 2.0f)
-                    changeStatus(Status.AD_SHOW_WITH_CLOSE_BUTTON);
-                break;
-            case Status.AD_SHOW_WITH_CLOSE_BUTTON:
-                // Escape closes the overlay once it may be closed, as the close button does.
-                if (Host.Keys.WasPressed(Key.Escape) && ScreenParts.IsShown(m_CloseButton))
-                    pushCloseButton();
-                break;
-        }
-    }
-
-    /// <summary>Records the old status and the real-time clock, then sets the close button and the banners for the new status.</summary>
-    public void changeStatus(Status _status)
-    {
-        m_LastStatus = m_Status;
-        m_Status = _status;
-        m_LastStatusChangedTime = Host.Time.RealtimeSinceStartup;
-        switch (_status)
-        {
-            case Status.WAIT_BEFORE_SHOW: AdOverlayParts.Show(m_CloseButton, _closeShown: false, _bannerShown: false); break;
-            case Status.AD_SHOW: AdOverlayParts.Show(m_CloseButton, _closeShown: false, _bannerShown: true); break;
-            case Status.AD_SHOW_WITH_CLOSE_BUTTON: AdOverlayParts.Show(m_CloseButton, _closeShown: true, _bannerShown: true); break;
-        }
-    }
-
-    /// <summary>Real-time seconds since the last status change.</summary>
-    public float getElapsedTimeFromsStateChanged() => Host.Time.RealtimeSinceStartup - m_LastStatusChangedTime;
-
-    /// <summary>Hides banner 1, asks for a new one, closes the overlay and hands back to the clear screen.</summary>
-    public void pushCloseButton()
-    {
-        var controller = GameControllerScript.m_GameControllerScript;
-        controller?.hideBannerAd1();
-        controller?.requestAd1();
-        Host.Scenes.Unload(SceneNames.AdShowScene);
-        controller?.m_ClearScenePanelScript?.changeStatus(GameClearPanelScript.Status.WAIT_AFTER_RECTANGLE_AD_CLOSED);
-    }
+    protected override void handBack(GameControllerScript? _controller) =>
+        _controller?.m_ClearScenePanelScript?.changeStatus(GameClearPanelScript.Status.WAIT_AFTER_RECTANGLE_AD_CLOSED);
 }
