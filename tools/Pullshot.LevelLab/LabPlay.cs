@@ -140,8 +140,10 @@ public sealed class LabPlay : IDisposable
             if (panel.m_Status == PlayScenePanelScript.Status.BALL_OUT_SIDE)
                 lost = true;
             var speed = ball.m_Rb?.Velocity.Length() ?? 0f;
+            // Stuck or put back (a put-back ball with gravity falls again at once, but a player aims at it then),
+            // or a flying ball that has stopped.
             var resting = panel.m_Status == PlayScenePanelScript.Status.PLAYING
-                && (ball.m_StickingStatus == 1 && ball.m_MovingFlag == 0 || speed < LabRules.RestSpeed);
+                && (ball.m_MovingFlag == 0 || speed < LabRules.RestSpeed);
             still = resting ? still + 1 : 0;
             // A stuck or put-back ball rests at once; a ball that merely stopped must stay stopped a while.
             var needed = ball.m_MovingFlag == 0 ? 2 : 10;

@@ -57,6 +57,9 @@ public sealed class SceneManager
     /// <summary>Closes an open scene at the start of the next frame.</summary>
     public bool Unload(string name) => Enqueue(name, SceneOpKind.Unload);
 
+    /// <summary>True when the game has a scene of that name (any case), open or not.</summary>
+    public bool Exists(string name) => Source.TryResolve(name, out _);
+
     /// <summary>True when a scene of that name (any case) is open.</summary>
     public bool IsOpen(string name) => FindOpen(name) is not null;
 

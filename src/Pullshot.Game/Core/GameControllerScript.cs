@@ -100,8 +100,17 @@ public sealed partial class GameControllerScript : Behaviour
             Host.Log.Write($"loadLevel: {_levelNum} is not a level number (0 to {Constants.m_LEVEL_NUM_MAX - 1}); nothing loaded");
             return;
         }
+        var scene = SceneNames.LevelData(Constants.m_LevelJyunban[_levelNum]);
+        if (!Host.Scenes.Exists(scene))
+        {
+            // Levels ship in batches: a next level or a skip can reach one this build lacks. The play
+            // scene must not open over the screen the player is on, so the level select takes over.
+            Host.Log.Write($"loadLevel: level {_levelNum + 1} ({scene}) is not in this build; back to the level select");
+            Host.Scenes.Load(SceneNames.SelectLevelScene);
+            return;
+        }
         Global.m_LevelNum = _levelNum;
-        Host.Scenes.Load(SceneNames.LevelData(Constants.m_LevelJyunban[_levelNum]));
+        Host.Scenes.Load(scene);
         Host.Scenes.LoadAdditive(SceneNames.PlayScene);
     }
 

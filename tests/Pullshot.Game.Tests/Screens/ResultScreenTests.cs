@@ -176,6 +176,34 @@ public sealed class ResultScreenTests
         Assert.True(world.IsOpen(screen));
     }
 
+    [Theory]
+    [InlineData("ClearScene", "1080x2400:0,0,1080,2300")]
+    [InlineData("GameOverScene", "1080x2400:0,0,1080,2300")]
+    [InlineData("ClearScene", "1080x2400:0,120,1080,2160")]
+    [InlineData("GameOverScene", "1080x2400:0,120,1080,2160")]
+    public void On_a_tall_device_the_menu_stays_inside_the_safe_area(string screen, string profile)
+    {
+        using var world = ScreenWorld.Start();
+        Assert.True(Pullshot.Engine.Input.DeviceProfile.TryParse(profile, out var device, out var problem), problem);
+        world.Host.Screen.Device = device;
+        world.EnterLevel(8);
+        ReachMenu(world, screen);
+        world.Step();
+
+        // The safe area as fractions of the display, in canvas units (a notch at the top: up to 0.9583).
+        var safe = device!.SafeArea;
+        var bottom = Pullshot.Engine.UI.UiCanvas.ReferenceHeight * safe.YMin / device.Height;
+        var top = Pullshot.Engine.UI.UiCanvas.ReferenceHeight * safe.YMax / device.Height;
+        var shown = world.Host.Scenes.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy && o.Scene?.Name == screen
+            && (o.GetComponent<Pullshot.Engine.UI.UiButton>() is not null || o.GetComponent<Pullshot.Engine.UI.UiText>() is not null)).ToList();
+        Assert.True(shown.Count >= 5);
+        foreach (var o in shown)
+        {
+            var r = o.GetComponent<Pullshot.Engine.UI.UiRect>()!.GetCanvasRect();
+            Assert.True(r.Y >= bottom - 0.01f && r.Y + r.Height <= top + 0.01f, $"{o.Path} spans {r.Y} to {r.Y + r.Height}, outside the safe area's {bottom} to {top}");
+        }
+    }
+
     /// <summary>Runs a screen's overlay path to its menu.</summary>
     internal static void ReachMenu(GameWorld world, string screen)
     {

@@ -97,6 +97,20 @@ public sealed class PlayRunTests : IDisposable
         Assert.StartsWith("pullshot: Scenes/LevelData000.yaml: the level lacks " + missing, line, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_level_this_build_lacks_opens_the_level_select_instead_of_a_play_scene_over_the_menu()
+    {
+        var content = Path.Combine(_dir, "content");
+        CopyDirectory(Benchmarks.Program.FindContent(), content);
+        File.Delete(Path.Combine(content, "Scenes", "LevelData001.yaml"));
+
+        var (code, report) = Run(new ProgramOptions { ContentDir = content, Level = 1, Frames = 10 });
+
+        Assert.True(code == 0, _console.ToString());
+        Assert.Equal(["SelectLevelScene"], report.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()));
+        Assert.Contains("loadLevel: level 2 (LevelData001) is not in this build; back to the level select", _console.ToString(), StringComparison.Ordinal);
+    }
+
     private static void CopyDirectory(string from, string to)
     {
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
