@@ -183,7 +183,7 @@ public sealed class ResultScreenTests
     [InlineData("GameOverScene", "1080x2400:0,120,1080,2160")]
     public void On_a_tall_device_the_menu_stays_inside_the_safe_area(string screen, string profile)
     {
-        using var world = ScreenWorld.Start();
+        using var world = GameWorld.OverScreens();
         Assert.True(Pullshot.Engine.Input.DeviceProfile.TryParse(profile, out var device, out var problem), problem);
         world.Host.Screen.Device = device;
         world.EnterLevel(8);
