@@ -11,20 +11,20 @@ public sealed class AdPlacementTests
 {
     private static HouseAdClient? s_client;
 
-    private static GameWorld Start(float latency = 0f, float failureRate = 0f, PointerDevice? pointer = null) =>
-        GameWorld.Start(makeAds: h => s_client = new HouseAdClient(h, new HouseAdSettings
+    private static GameWorld Start(float latency = 0f, float failureRate = 0f) =>
+        GameWorld.OnStandIns(makeAds: h => s_client = new HouseAdClient(h, new HouseAdSettings
         {
             LatencySeconds = latency,
             FailureRate = failureRate,
             CloseDelaySeconds = 0f,
-        }), input: pointer);
+        }));
 
     private static IReadOnlyList<string> AdLines(GameHost host) => host.Log.Lines.Where(l => l.StartsWith("admob: ", StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void Start_up_requests_both_banners_and_both_interstitials_in_order_and_each_load_answers()
     {
-        using var world = GameWorld.Start(makeAds: h => new HouseAdClient(h));
+        using var world = GameWorld.OnStandIns(makeAds: h => new HouseAdClient(h));
         world.Step(30);
 
         var lines = AdLines(world.Host);
@@ -109,8 +109,7 @@ public sealed class AdPlacementTests
     [Fact]
     public void Closing_an_interstitial_replaces_it_with_a_fresh_one_that_is_requested_at_once()
     {
-        var pointer = new PointerDevice();
-        using var world = Start(latency: 2f, pointer: pointer);
+        using var world = Start(latency: 2f);
         world.Step(100); // latency 2 s, give or take half of it
         var first = Global.m_InterstitialAd!;
         Assert.True(first.IsLoaded());
@@ -119,10 +118,9 @@ public sealed class AdPlacementTests
         Assert.True(s_client!.IsMuted);
         world.Step();
         var close = HouseAdLayout.CloseCenter(540, 960);
-        pointer.Position = new Vector2(close.X, 960 - close.Y);
-        pointer.Down = true;
+        world.Input.Down(new Vector2(close.X, 960 - close.Y));
         world.Step();
-        pointer.Down = false;
+        world.Input.Up(world.Input.Position);
         world.Step();
 
         Assert.NotSame(first, Global.m_InterstitialAd);
@@ -204,7 +202,7 @@ public sealed class AdPlacementTests
     [Fact]
     public void Without_a_client_the_placements_are_off_and_nothing_fails()
     {
-        using var world = GameWorld.Start();
+        using var world = GameWorld.OnStandIns();
         world.Controller.showInterstitial();
         world.Controller.showBannerAd1();
         world.Controller.changeGameState(Constants.GameState.AD_SHOW);

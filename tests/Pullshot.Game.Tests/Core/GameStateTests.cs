@@ -20,7 +20,7 @@ public sealed class GameStateTests
     [InlineData(Constants.GameState.MAIN_MENU, 0f)]
     public void Each_state_sets_its_time_scale_and_is_recorded(Constants.GameState state, float timeScale)
     {
-        using var world = GameWorld.Start();
+        using var world = GameWorld.OnStandIns();
         world.Host.Time.TimeScale = 0.5f;
         world.Controller.changeGameState(Constants.GameState.GAME_OVER);
 
@@ -35,7 +35,7 @@ public sealed class GameStateTests
     [Fact]
     public void Playing_masks_the_next_touch_once_a_touch_controller_exists()
     {
-        using var world = GameWorld.Start();
+        using var world = GameWorld.OnStandIns();
         world.Controller.changeGameState(Constants.GameState.PLAYING);
         Assert.Null(Global.m_TouchController);
 
@@ -49,7 +49,7 @@ public sealed class GameStateTests
     [Fact]
     public void A_state_outside_the_enumeration_is_recorded_and_changes_nothing_else()
     {
-        using var world = GameWorld.Start();
+        using var world = GameWorld.OnStandIns();
         world.Host.Time.TimeScale = 0.25f;
         Global.m_TouchController = new TouchController { m_TouchMaskFlag = 0, m_TouchingStatus = 2 };
         world.Step(3);
@@ -65,7 +65,7 @@ public sealed class GameStateTests
     [Fact]
     public void Play_sound_plays_a_slot_only_with_sound_on_and_an_index_below_ten()
     {
-        using var world = GameWorld.Start(soundSources: 3);
+        using var world = GameWorld.OnStandIns(soundSources: 3);
         var sources = Global.m_AudioSource;
 
         world.Controller.playSound(1);
@@ -86,7 +86,7 @@ public sealed class GameStateTests
     [Fact]
     public void Convert_touch_pos_maps_screen_pixels_to_the_world_at_the_controller_depth()
     {
-        using var world = GameWorld.Start(extraScenes: s => s.Add("Camera", h =>
+        using var world = GameWorld.OnStandIns(extraScenes: s => s.Add("Camera", h =>
         {
             var cam = new SceneObject(h, "Main Camera");
             cam.Transform.LocalPosition = new Vector3(1f, 2f, -10f);

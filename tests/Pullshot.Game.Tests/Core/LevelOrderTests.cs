@@ -27,7 +27,7 @@ public sealed class LevelOrderTests
     [Fact]
     public void Load_level_replaces_the_scenes_with_the_level_and_the_play_scene_next_frame()
     {
-        using var world = GameWorld.Start();
+        using var world = GameWorld.OnStandIns();
         world.Controller.loadLevel(45);
         Assert.Equal(45, Global.m_LevelNum);
         Assert.Equal(["MainMenuScene"], world.Host.Scenes.Open.Select(s => s.Name));
@@ -44,7 +44,7 @@ public sealed class LevelOrderTests
     [InlineData(-1)]
     public void Load_level_outside_the_levels_loads_nothing_and_says_so(int levelNum)
     {
-        using var world = GameWorld.Start();
+        using var world = GameWorld.OnStandIns();
         Global.m_LevelNum = 5;
 
         world.Controller.loadLevel(levelNum);

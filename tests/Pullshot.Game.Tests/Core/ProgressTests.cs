@@ -8,7 +8,7 @@ public sealed class ProgressTests
     [Fact]
     public void A_fresh_install_starts_from_the_load_defaults_and_its_first_pause_writes_only_the_four_pause_files()
     {
-        using var world = GameWorld.Start();
+        using var world = GameWorld.OnStandIns();
         Assert.Equal(0, Global.m_LevelNum);
         Assert.Equal(0, Global.m_CouldPlayLevelNumMax);
         Assert.Equal(1, Global.m_SoundFlag);
@@ -30,7 +30,7 @@ public sealed class ProgressTests
     [Fact]
     public void Hand_made_files_read_by_their_own_rules_each_independently()
     {
-        using var world = GameWorld.Start(dir =>
+        using var world = GameWorld.OnStandIns(dir =>
         {
             SaveBytes.WriteText(dir, "could_play_level_num_max", "12");
             SaveBytes.WriteText(dir, "clear_flag_hard", SaveBytes.List(i => i % 3 == 0 ? 1 : 0) + ",");
@@ -54,7 +54,7 @@ public sealed class ProgressTests
     [Fact]
     public void A_missing_difficulty_beside_present_files_gives_normal_and_keeps_the_rest()
     {
-        using var world = GameWorld.Start(dir =>
+        using var world = GameWorld.OnStandIns(dir =>
         {
             SaveBytes.WriteText(dir, "level_num", "7");
             SaveBytes.WriteText(dir, "sound_flag", "0");
@@ -73,7 +73,7 @@ public sealed class ProgressTests
     public void Clearing_writes_only_the_chosen_difficulty_file_and_comes_back_after_a_restart(Global.Difficulty difficulty, string file)
     {
         string dataCopy;
-        using (var world = GameWorld.Start())
+        using (var world = GameWorld.OnStandIns())
         {
             Global.m_Difficulty = difficulty;
             Global.m_LevelNum = 4;
@@ -85,7 +85,7 @@ public sealed class ProgressTests
             dataCopy = CopyData(world.DataDir);
         }
 
-        using var again = GameWorld.Start(dir => CopyInto(dataCopy, dir));
+        using var again = GameWorld.OnStandIns(dir => CopyInto(dataCopy, dir));
         var flags = new[] { Global.m_ClearFlagHard, Global.m_ClearFlagNormal, Global.m_ClearFlagEasy };
         for (var d = 0; d < 3; d++)
             Assert.Equal(d == (int)difficulty ? 1 : 0, flags[d][4]);
@@ -94,7 +94,7 @@ public sealed class ProgressTests
     [Fact]
     public void Clearing_the_same_level_twice_writes_the_file_once()
     {
-        using var world = GameWorld.Start();
+        using var world = GameWorld.OnStandIns();
         Global.m_Difficulty = Global.Difficulty.HARD;
         Global.m_LevelNum = 9;
         world.Controller.updateAndSaveClearFlag();
@@ -109,7 +109,7 @@ public sealed class ProgressTests
     [Fact]
     public void A_hand_edited_flag_of_two_counts_as_cleared_but_gives_no_star()
     {
-        using var world = GameWorld.Start(dir => SaveBytes.WriteText(dir, "clear_flag_hard", SaveBytes.List(i => i == 2 ? 2 : 0)));
+        using var world = GameWorld.OnStandIns(dir => SaveBytes.WriteText(dir, "clear_flag_hard", SaveBytes.List(i => i == 2 ? 2 : 0)));
         Global.m_Difficulty = Global.Difficulty.HARD;
         Global.m_LevelNum = 2;
         var before = File.ReadAllBytes(world.FilePath("clear_flag_hard"));
@@ -132,7 +132,7 @@ public sealed class ProgressTests
     [InlineData(2, 2, 2, 0)]
     public void Stars_come_from_the_hardest_difficulty_cleared(int hard, int normal, int easy, int stars)
     {
-        using var world = GameWorld.Start();
+        using var world = GameWorld.OnStandIns();
         Global.m_ClearFlagHard[10] = hard;
         Global.m_ClearFlagNormal[10] = normal;
         Global.m_ClearFlagEasy[10] = easy;
@@ -154,7 +154,7 @@ public sealed class ProgressTests
     [InlineData(59, 59, 59, false)]
     public void Clearing_unlocks_the_next_level_up_to_the_last_one(int level, int unlockedBefore, int unlockedAfter, bool writes)
     {
-        using var world = GameWorld.Start();
+        using var world = GameWorld.OnStandIns();
         Global.m_LevelNum = level;
         Global.m_CouldPlayLevelNumMax = unlockedBefore;
 
@@ -170,7 +170,7 @@ public sealed class ProgressTests
     [Fact]
     public void Rate_counter_wraps_after_ten_thousand_and_the_check_fires_above_two_hundred()
     {
-        using var world = GameWorld.Start();
+        using var world = GameWorld.OnStandIns();
         var c = world.Controller;
         Global.m_CountForRateButtonShow = 9999;
         c.increaseCountForRateButtonShow();
@@ -189,7 +189,7 @@ public sealed class ProgressTests
     [Fact]
     public void Every_pause_rewrites_the_four_files_and_zeroes_the_pacing_counter()
     {
-        using var world = GameWorld.Start();
+        using var world = GameWorld.OnStandIns();
         Global.m_LevelNum = 7;
         Global.m_CountForRateButtonShow = 10000;
         Global.m_TimeCountForInterstitialShow = 42f;
@@ -218,7 +218,7 @@ public sealed class ProgressTests
     [Fact]
     public void A_write_that_fails_keeps_the_old_file_and_the_value_and_logs_one_line()
     {
-        using var world = GameWorld.Start();
+        using var world = GameWorld.OnStandIns();
         Global.m_LevelNum = 3;
         world.Controller.saveLevelNum();
         var before = File.ReadAllBytes(world.FilePath("level_num"));

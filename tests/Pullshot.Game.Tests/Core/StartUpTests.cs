@@ -8,7 +8,7 @@ public sealed class StartUpTests
     [Fact]
     public void Start_up_fixes_the_timing_and_loads_templates_sprites_and_materials()
     {
-        using var world = GameWorld.Start();
+        using var world = GameWorld.OnStandIns(engineTiming: true);
         var time = world.Host.Time;
 
         Assert.Equal(30, time.TargetFrameRate);
@@ -36,7 +36,7 @@ public sealed class StartUpTests
     [Fact]
     public void Controller_starts_once_gathers_its_sound_sources_and_survives_every_load()
     {
-        using var world = GameWorld.Start(soundSources: 4);
+        using var world = GameWorld.OnStandIns(soundSources: 4);
         var controller = world.Controller;
         Assert.Equal(4, Global.m_AudioSource.Length);
         Assert.Same(controller.Object.GetComponents<Pullshot.Engine.Audio.SoundSource>()[2], Global.m_AudioSource[2]);
@@ -54,7 +54,7 @@ public sealed class StartUpTests
     [Fact]
     public void Test_device_id_comes_from_the_settings()
     {
-        using var world = GameWorld.Start();
+        using var world = GameWorld.OnStandIns();
         Assert.Equal("0123456789ABCDEF0123456789ABCDEF", world.Controller.m_AdmobTestDevice1);
     }
 
@@ -62,7 +62,7 @@ public sealed class StartUpTests
     public void Start_level_opens_that_level_once_the_controller_has_started()
     {
         GameControllerScript.s_StartLevel = null;
-        using var world = GameWorld.Start(extraScenes: _ => GameControllerScript.s_StartLevel = 50);
+        using var world = GameWorld.OnStandIns(startLevel: 50);
         world.Step();
         Assert.Equal(50, Global.m_LevelNum);
         Assert.Equal(["LevelData057", "PlayScene"], world.Host.Scenes.Open.Select(s => s.Name));
@@ -71,7 +71,7 @@ public sealed class StartUpTests
     [Fact]
     public void Debug_script_sends_an_authoring_start_to_the_main_menu_once()
     {
-        using var world = GameWorld.Start(extraScenes: s => s.Add("Authoring", h =>
+        using var world = GameWorld.OnStandIns(extraScenes: s => s.Add("Authoring", h =>
         {
             var o = new Pullshot.Engine.Scenes.SceneObject(h, "Debug");
             o.AddComponent(new DebugScript());

@@ -13,7 +13,7 @@ public sealed class AimingTests
     [Fact]
     public void A_pull_straight_down_draws_the_arrow_up_from_the_ball_one_frame_late_and_shoots_straight_up()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         var b = world.BallPosition;
         var shaft = Global.m_Arrow!.Transform;
         var head = Global.m_ArrowHead!.Transform;
@@ -45,7 +45,7 @@ public sealed class AimingTests
     [InlineData(1.5f, 0.7f)]
     public void The_arrow_is_twice_the_swipe_up_to_its_cap(float swipe, float expected)
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         world.Press(new Vector2(0.5f, 0));
         world.Drag(new Vector2(0.5f - swipe, 0));
         world.Drag(new Vector2(0.5f - swipe, 0));
@@ -57,7 +57,7 @@ public sealed class AimingTests
     [Fact]
     public void A_drag_inside_the_dead_zone_draws_no_arrow_and_a_release_there_shoots_along_the_last_stored_swipe()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         world.Press(new Vector2(0, 0));
         world.Drag(new Vector2(0.09f, -0.09f));
         world.Drag(new Vector2(0.1f, 0.1f));
@@ -75,7 +75,7 @@ public sealed class AimingTests
     [Fact]
     public void The_first_tap_of_a_play_shoots_towards_the_tap_from_the_origin_and_a_tap_on_the_last_drag_point_shoots_nothing()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         world.Press(new Vector2(0.6f, -0.8f));
         world.Release();
         AssertNear(new Vector2(1.2f, -1.6f), world.Ball.m_Rb!.Velocity);
@@ -92,7 +92,7 @@ public sealed class AimingTests
     [Fact]
     public void Presses_in_the_top_band_start_nothing_and_a_release_there_does_not_shoot()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         var bandEdge = Global.m_ScreenHeight * 0.5f * 0.75f;
         Assert.Equal(2.4f, bandEdge, Tolerance);
 
@@ -118,7 +118,7 @@ public sealed class AimingTests
     [Fact]
     public void A_drag_while_the_ball_rests_draws_the_arrow_without_slow_motion()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         world.Press(new Vector2(0, 0));
         world.Drag(new Vector2(0, -0.3f));
         world.Drag(new Vector2(0, -0.3f));
@@ -134,7 +134,7 @@ public sealed class AimingTests
     [InlineData(Global.Difficulty.EASY, 1.0f)]
     public void Slow_motion_runs_at_a_tenth_while_dragging_in_flight_until_its_budget_is_spent(Global.Difficulty difficulty, float budget)
     {
-        using var world = PlayWorld.Start("FixtureOpen", difficulty);
+        using var world = GameWorld.AtLevel("FixtureOpen", difficulty);
         world.PullBack(new Vector2(0, 0), new Vector2(0.5f, 0)); // the ball flies left
         Assert.Equal(1, world.Ball.m_MovingFlag);
 
@@ -166,7 +166,7 @@ public sealed class AimingTests
     [Fact]
     public void A_release_in_slow_motion_restores_full_speed_before_the_shot()
     {
-        using var world = PlayWorld.Start("FixtureOpen", Global.Difficulty.EASY);
+        using var world = GameWorld.AtLevel("FixtureOpen", Global.Difficulty.EASY);
         world.PullBack(new Vector2(0, 0), new Vector2(0, 0.5f)); // flying down
         world.Press(new Vector2(0, 0));
         world.Drag(new Vector2(-0.4f, 0));
@@ -184,7 +184,7 @@ public sealed class AimingTests
     [Fact]
     public void Slow_motion_ending_after_a_loss_sets_the_time_scale_back_to_one()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         world.PullBack(new Vector2(0, 0), new Vector2(0, 0.5f)); // flying down at 2 units per second
         world.Press(new Vector2(0.5f, 0));
         world.Drag(new Vector2(0.5f, 0.3f));
@@ -192,20 +192,20 @@ public sealed class AimingTests
         world.Drag(new Vector2(0.5f, 0.3f));
         Assert.Equal(0.1f, world.Host.Time.TimeScale);
 
-        world.StepUntil(() => world.Panel.m_Status == PlayScenePanelScript.Status.BALL_OUT_SIDE);
+        world.StepUntil(() => world.Play.m_Status == PlayScenePanelScript.Status.BALL_OUT_SIDE, 900);
         Assert.Equal(0.5f, world.Host.Time.TimeScale);
-        world.StepUntil(() => BallScript.m_SlowMotionEndFlag == 1);
-        Assert.Equal(PlayScenePanelScript.Status.BALL_OUT_SIDE, world.Panel.m_Status);
+        world.StepUntil(() => BallScript.m_SlowMotionEndFlag == 1, 900);
+        Assert.Equal(PlayScenePanelScript.Status.BALL_OUT_SIDE, world.Play.m_Status);
         Assert.Equal(1f, world.Host.Time.TimeScale);
     }
 
     [Fact]
     public void The_first_routed_frame_after_a_resume_is_swallowed_even_with_the_pointer_pressed()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
-        world.Panel.pushPauseButton();
+        using var world = GameWorld.AtLevel("FixtureOpen");
+        world.Play.pushPauseButton();
         world.Step(2);
-        Assert.Equal(PlayScenePanelScript.Status.PAUSE_SCENE_OVER_LAP, world.Panel.m_Status);
+        Assert.Equal(PlayScenePanelScript.Status.PAUSE_SCENE_OVER_LAP, world.Play.m_Status);
         Assert.Equal(0f, world.Host.Time.TimeScale);
         Assert.True(world.Host.Scenes.IsOpen(SceneNames.PauseScene));
 

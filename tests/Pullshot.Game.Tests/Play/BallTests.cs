@@ -20,7 +20,7 @@ public sealed class BallTests
     [InlineData("Bounce", 0.1f, 1, 0)]
     public void The_stick_mask_covers_only_the_steps_before_the_balls_next_frame(string block, float gap, int bounces, int stuck)
     {
-        using var world = PlayWorld.Start("FixtureKinds");
+        using var world = GameWorld.AtLevel("FixtureKinds");
         var x = world.Find(block).Transform.Position.X;
         world.BallObject.Transform.Position = new Vector3(x, BlockBottom - Radius - gap, 0);
         world.Ball.shot(new Vector3(0, 2, 0));
@@ -45,8 +45,8 @@ public sealed class BallTests
     [InlineData(PlayScenePanelScript.Status.WAIT_BEFORE_GAME_OVER)]
     public void Outside_play_the_ball_neither_sticks_nor_counts_nor_loses_lives_but_still_breaks_blocks(PlayScenePanelScript.Status status)
     {
-        using var world = PlayWorld.Start("FixtureKinds");
-        world.Panel.changeStatus(status);
+        using var world = GameWorld.AtLevel("FixtureKinds");
+        world.Play.changeStatus(status);
 
         foreach (var block in new[] { "Stick", "Unbreakable", "Bounce" })
         {
@@ -68,23 +68,23 @@ public sealed class BallTests
         world.Ball.shot(new Vector3(0, 2, 0));
         world.Step(8);
         Assert.True(target.IsDestroyed);
-        Assert.Equal(status, world.Panel.m_Status);
+        Assert.Equal(status, world.Play.m_Status);
     }
 
     [Fact]
     public void A_ball_on_the_border_is_inside_and_just_beyond_it_costs_one_life_in_a_white_burst()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         var edge = Global.m_ScreenWidth * 0.5f;
         world.BallObject.Transform.Position = new Vector3(edge, 0, 0);
         world.Step(3);
         Assert.Equal(10, Global.m_LifeNum);
-        Assert.Equal(PlayScenePanelScript.Status.PLAYING, world.Panel.m_Status);
+        Assert.Equal(PlayScenePanelScript.Status.PLAYING, world.Play.m_Status);
 
         world.BallObject.Transform.Position = new Vector3(edge + 0.01f, 0, 0);
         world.Step();
         Assert.Equal(9, Global.m_LifeNum);
-        Assert.Equal(PlayScenePanelScript.Status.BALL_OUT_SIDE, world.Panel.m_Status);
+        Assert.Equal(PlayScenePanelScript.Status.BALL_OUT_SIDE, world.Play.m_Status);
         Assert.Equal(0.5f, world.Host.Time.TimeScale);
         Assert.Equal(100, world.ParticlesInUse());
         var white = Global.m_BlockMaterial[(int)Constants.BlockColor.WHITE];
@@ -103,14 +103,14 @@ public sealed class BallTests
     [Fact]
     public void A_ball_lost_before_its_first_shot_comes_back_to_the_origin_after_a_second()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         world.BallObject.Transform.Position = new Vector3(0, -3.5f, 0);
         world.Step();
-        Assert.Equal(PlayScenePanelScript.Status.BALL_OUT_SIDE, world.Panel.m_Status);
+        Assert.Equal(PlayScenePanelScript.Status.BALL_OUT_SIDE, world.Play.m_Status);
 
         world.Step(29);
-        Assert.Equal(PlayScenePanelScript.Status.BALL_OUT_SIDE, world.Panel.m_Status); // not before one second of real time
-        world.StepUntil(() => world.Panel.m_Status == PlayScenePanelScript.Status.PLAYING, 3);
+        Assert.Equal(PlayScenePanelScript.Status.BALL_OUT_SIDE, world.Play.m_Status); // not before one second of real time
+        world.StepUntil(() => world.Play.m_Status == PlayScenePanelScript.Status.PLAYING, 3);
         Assert.Equal(Vector3.Zero, world.BallObject.Transform.Position);
         Assert.Equal(1f, world.Host.Time.TimeScale);
         Assert.Equal(0, world.Ball.m_MovingFlag);
@@ -119,24 +119,24 @@ public sealed class BallTests
     [Fact]
     public void Pausing_while_a_lost_ball_waits_puts_it_back_on_resume_and_costs_no_second_life()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         world.PullBack(new Vector2(0, 0), new Vector2(0, 0.5f)); // straight down and out
         var shotFrom = world.Ball.m_LastShotPos;
-        world.StepUntil(() => world.Panel.m_Status == PlayScenePanelScript.Status.BALL_OUT_SIDE);
-        world.Panel.pushPauseButton();
+        world.StepUntil(() => world.Play.m_Status == PlayScenePanelScript.Status.BALL_OUT_SIDE, 900);
+        world.Play.pushPauseButton();
         world.Step(5);
 
         world.Host.Ui.FindButtonByHandler("pushResumeButton")!.Click();
         world.Step(40);
         Assert.Equal(9, Global.m_LifeNum);
-        Assert.Equal(PlayScenePanelScript.Status.PLAYING, world.Panel.m_Status);
+        Assert.Equal(PlayScenePanelScript.Status.PLAYING, world.Play.m_Status);
         Assert.Equal(shotFrom, world.BallObject.Transform.Position);
     }
 
     [Fact]
     public void A_put_back_ball_with_gravity_falls_again_from_where_it_was_last_shot()
     {
-        using var world = PlayWorld.Start("FixtureGravity");
+        using var world = GameWorld.AtLevel("FixtureGravity");
         world.StepUntil(() => world.Ball.m_StickingStatus == 1, 60);
         Assert.Equal(1, Global.m_BounceNum); // landing on the ledge at the start is a stick like any other
 
@@ -145,8 +145,8 @@ public sealed class BallTests
         world.PullBack(new Vector2(0, 0), new Vector2(-0.5f, 0)); // again in flight, clear of the ledge
         var shotFrom = world.Ball.m_LastShotPos;
         Assert.Equal(1f, world.Ball.m_Rb!.GravityScale);
-        world.StepUntil(() => world.Panel.m_Status == PlayScenePanelScript.Status.BALL_OUT_SIDE);
-        world.StepUntil(() => world.Panel.m_Status == PlayScenePanelScript.Status.PLAYING);
+        world.StepUntil(() => world.Play.m_Status == PlayScenePanelScript.Status.BALL_OUT_SIDE, 900);
+        world.StepUntil(() => world.Play.m_Status == PlayScenePanelScript.Status.PLAYING, 900);
 
         Assert.Equal(shotFrom, world.BallObject.Transform.Position);
         world.Step(3);
@@ -157,7 +157,7 @@ public sealed class BallTests
     [Fact]
     public void A_ball_stuck_on_a_turning_block_turns_with_it()
     {
-        using var world = PlayWorld.Start("FixtureTurning");
+        using var world = GameWorld.AtLevel("FixtureTurning");
         var bar = world.Find("Turner").Transform;
         world.PullBack(new Vector2(0, -1), new Vector2(0, -1.4f));
         world.StepUntil(() => world.Ball.m_StickingStatus == 1, 90);

@@ -14,7 +14,7 @@ public sealed class BlockTests
     [Fact]
     public void A_block_takes_its_colour_from_its_material_whatever_the_level_wrote()
     {
-        using var world = PlayWorld.Start("FixtureTwoTargets");
+        using var world = GameWorld.AtLevel("FixtureTwoTargets");
         Assert.Equal(Constants.BlockColor.RED, world.Find("Solid").GetComponent<BlockScript>()!.m_BlockColor);
         Assert.Equal(Constants.BlockColor.ORANGE, world.Find("Soft").GetComponent<BlockScript>()!.m_BlockColor);
     }
@@ -26,7 +26,7 @@ public sealed class BlockTests
     [InlineData(-2, 3, -2)]
     public void Hit_points_are_held_to_their_bound_once_when_the_block_starts(int hp, int hpMax, int expected)
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         var block = world.Host.Scenes.Instantiate(world.Host.Resources.LoadTemplate("Prefabs/BreakableBlock")!);
         var script = block.GetComponent<BlockScript>()!;
         script.m_Hp = hp;
@@ -46,7 +46,7 @@ public sealed class BlockTests
     [InlineData("Frame", 2.0f, 45f)]
     public void Bounce_blocks_and_walls_rebound_the_ball_cleanly_at_every_shot_speed(string target, float speed, float degrees)
     {
-        using var world = PlayWorld.Start("FixtureKinds");
+        using var world = GameWorld.AtLevel("FixtureKinds");
         var block = world.Find(target).Transform;
         var bottom = block.Position.Y - block.LocalScale.Y * 0.5f;
         var rise = 0.3f;
@@ -72,7 +72,7 @@ public sealed class BlockTests
     [InlineData(1, 1)]
     public void Missiles_wear_a_block_down_hit_by_hit_and_the_one_that_leaves_it_in_the_trigger_state_flies_on_and_breaks_it(int hp, int hits)
     {
-        using var world = PlayWorld.Start("FixtureMissiles");
+        using var world = GameWorld.AtLevel("FixtureMissiles");
         var bar = world.Find("Bar");
         var script = bar.GetComponent<BlockScript>()!;
         script.m_Hp = hp;
@@ -109,13 +109,13 @@ public sealed class BlockTests
 
         Assert.Equal(plays, audio.PlayCount);
         world.Step();
-        Assert.Equal(PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR, world.Panel.m_Status);
+        Assert.Equal(PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR, world.Play.m_Status);
     }
 
     [Fact]
     public void A_missile_ends_on_an_unbreakable_block_and_counts_no_bounce()
     {
-        using var world = PlayWorld.Start("FixtureMissiles");
+        using var world = GameWorld.AtLevel("FixtureMissiles");
         var missile = Fire(world, new Vector3(0.5f, -2.3f, 0), new Vector2(0, -2));
         world.StepUntil(() => missile.IsDestroyed, 30);
         Assert.Equal(0, Global.m_BounceNum);
@@ -124,7 +124,7 @@ public sealed class BlockTests
     [Fact]
     public void The_ball_fires_three_missiles_from_its_centre_that_leave_it_in_place()
     {
-        using var world = PlayWorld.Start("FixtureMissiles");
+        using var world = GameWorld.AtLevel("FixtureMissiles");
         var at = world.BallObject.Transform.Position;
         world.Ball.shotMissiles(new Vector3(0, 1, 0));
         world.Step();
@@ -149,7 +149,7 @@ public sealed class BlockTests
     [InlineData("Prefabs/BreakableBlock", false)]
     public void The_bottom_wall_removes_loose_and_unbreakable_blocks_only(string template, bool removed)
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         var wall = world.Host.Scenes.Instantiate(world.Host.Resources.LoadTemplate("Prefabs/BottomWall")!);
         wall.Transform.Position = new Vector3(0, -1, 0);
         var block = world.Host.Scenes.Instantiate(world.Host.Resources.LoadTemplate(template)!);
@@ -173,7 +173,7 @@ public sealed class BlockTests
     [Fact]
     public void The_bottom_wall_removes_a_ball_that_reaches_it_and_the_player_can_do_nothing_that_throws_after()
     {
-        using var world = PlayWorld.Start("FixtureOpen", dev: true);
+        using var world = GameWorld.AtLevel("FixtureOpen", dev: true);
         var wall = world.Host.Scenes.Instantiate(world.Host.Resources.LoadTemplate("Prefabs/BottomWall")!);
         wall.Transform.Position = new Vector3(0, -2.6f, 0);
         world.Ball.shot(new Vector3(0, -1, 0));
@@ -182,18 +182,18 @@ public sealed class BlockTests
         world.PullBack(new Vector2(0, 0), new Vector2(0, -0.5f));
         world.Press(new Vector2(0.2f, 0.2f));
         world.Release();
-        world.Input.Press(Pullshot.Engine.Input.Key.M);
+        world.Input.PressKey(Pullshot.Engine.Input.Key.M);
         world.Step(2);
-        world.Input.Press(Pullshot.Engine.Input.Key.Escape);
+        world.Input.PressKey(Pullshot.Engine.Input.Key.Escape);
         world.Step(2);
         Assert.Equal(0, world.Host.ErrorCount);
-        Assert.Equal(PlayScenePanelScript.Status.PAUSE_SCENE_OVER_LAP, world.Panel.m_Status);
+        Assert.Equal(PlayScenePanelScript.Status.PAUSE_SCENE_OVER_LAP, world.Play.m_Status);
     }
 
     [Fact]
     public void A_turning_block_turns_fifty_degrees_a_second_of_game_time()
     {
-        using var world = PlayWorld.Start("FixtureTurning");
+        using var world = GameWorld.AtLevel("FixtureTurning");
         var bar = world.Find("Turner").Transform;
         var start = bar.Rotation;
         world.Step(30);
@@ -206,7 +206,7 @@ public sealed class BlockTests
         Assert.Equal(5f, bar.Rotation - start, 0.5f);
     }
 
-    private static SceneObject Fire(PlayWorld world, Vector3 at, Vector2 velocity)
+    private static SceneObject Fire(GameWorld world, Vector3 at, Vector2 velocity)
     {
         var missile = world.Host.Scenes.Instantiate(Global.m_MissilePrefab!);
         missile.Transform.Position = at;
@@ -214,7 +214,7 @@ public sealed class BlockTests
         return missile;
     }
 
-    private static List<SceneObject> Missiles(PlayWorld world)
+    private static List<SceneObject> Missiles(GameWorld world)
     {
         var found = new List<SceneObject>();
         foreach (var o in world.Host.Scenes.Objects)

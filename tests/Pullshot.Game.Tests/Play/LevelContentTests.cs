@@ -16,9 +16,9 @@ public sealed class LevelContentTests
     [InlineData(Global.Difficulty.EASY)]
     public void A_level_written_from_the_docs_clears_with_one_shot_straight_up(Global.Difficulty difficulty)
     {
-        using var world = PlayWorld.Start("FixtureFromDocs", difficulty);
+        using var world = GameWorld.AtLevel("FixtureFromDocs", difficulty);
         world.PullBack(new Vector2(0, -1), new Vector2(0, -1.4f));
-        world.StepUntil(() => world.Panel.m_Status == PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR, 150);
+        world.StepUntil(() => world.Play.m_Status == PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR, 150);
         Assert.Equal(1, Global.m_ShotNum);
         Assert.Equal(0, Global.m_BounceNum);
         Assert.Equal(10, Global.m_LifeNum);
@@ -28,12 +28,12 @@ public sealed class LevelContentTests
     [Fact]
     public void Level_zero_clears_with_one_shot_through_its_column_and_hides_its_tutorial()
     {
-        using var world = PlayWorld.Start("LevelData000", Global.Difficulty.NORMAL);
-        var tutorial = world.Panel.m_TutorialMessage!;
+        using var world = GameWorld.AtLevel("LevelData000", Global.Difficulty.NORMAL);
+        var tutorial = world.Play.m_TutorialMessage!;
         Assert.True(tutorial.ActiveSelf);
 
         world.PullBack(new Vector2(0, -2.4f), new Vector2(0, -2.9f));
-        world.StepUntil(() => world.Panel.m_Status == PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR, 150);
+        world.StepUntil(() => world.Play.m_Status == PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR, 150);
         Assert.Equal(1, Global.m_ShotNum);
         Assert.False(tutorial.ActiveSelf);
         Assert.Equal(1, Global.m_ClearFlagNormal[0]);
@@ -49,7 +49,7 @@ public sealed class LevelContentTests
     [Fact]
     public void A_fixture_without_a_ball_is_named_as_lacking_it()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         var content = FixtureContent.Library();
         var roots = content.Build("FixtureOpen", world.Host);
         Assert.Null(LevelContentCheck.Missing(roots));

@@ -17,7 +17,7 @@ public sealed class ParticleTests
     [InlineData(0.04f, 0.04f, 0)]
     public void A_break_burst_has_five_hundred_pieces_per_square_unit(float width, float height, int expected)
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), width, height, 0f, Constants.BlockColor.GREEN, Vector3.Zero);
         Assert.Equal(expected, world.ParticlesInUse());
     }
@@ -25,7 +25,7 @@ public sealed class ParticleTests
     [Fact]
     public void A_break_burst_covers_the_turned_block_and_flies_straight_out_of_its_centre()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         var centre = new Vector2(0.2f, 1f);
         ParticleScript.addParticlesAfterBlockBreak(centre, 0.6f, 0.2f, 30f, Constants.BlockColor.PURPLE, new Vector3(5, 5, 0));
 
@@ -57,7 +57,7 @@ public sealed class ParticleTests
     [Fact]
     public void A_full_pool_drops_new_pieces_and_leaves_those_in_flight_alone()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), 1f, 1f, 0f, Constants.BlockColor.RED, Vector3.Zero);
         ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), 1f, 1.2f, 0f, Constants.BlockColor.RED, Vector3.Zero);
         Assert.Equal(Constants.m_PARTICLE_NUM_MAX, world.ParticlesInUse());
@@ -71,7 +71,7 @@ public sealed class ParticleTests
     [Fact]
     public void A_piece_returns_to_the_pool_only_below_five_under_and_the_lowest_free_slot_is_taken_first()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), 0.2f, 0.2f, 0f, Constants.BlockColor.BLUE, Vector3.Zero); // slots 0 to 19
         Hold(7, -5f);
         Hold(12, -5.001f);
@@ -96,7 +96,7 @@ public sealed class ParticleTests
     [Fact]
     public void The_pool_is_a_thousand_pieces_made_when_the_play_scene_starts()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         foreach (var p in Global.m_Particle)
         {
             Assert.NotNull(p);
@@ -134,7 +134,7 @@ public sealed class ParticleTests
     [Fact]
     public void One_direction_debris_flies_against_the_velocity_and_only_jitters_without_one()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         ParticleScript.addParticlesToOneDirection(new Vector2(0, 0), 0f, Vector3.Zero, Constants.BlockColor.GRAY);
         ParticleScript.addParticlesToOneDirection(new Vector2(1, 1), 0f, new Vector3(3, 0, 4), Constants.BlockColor.GRAY);
         for (var i = 0; i < 60; i++)

@@ -21,7 +21,7 @@ public sealed class PlaySceneTests
     [InlineData(2, 4, false, 3)]  // one bounce over fails, however few the shots
     public void A_level_with_allowance_three_is_cleared_within_it_and_failed_beyond_it(int shotsBefore, int bounces, bool cleared, int stars)
     {
-        using var world = PlayWorld.Start("FixtureOpen", levelNum: 4);
+        using var world = GameWorld.AtLevel("FixtureOpen", levelNum: 4);
         for (var i = 0; i < shotsBefore; i++)
             world.Ball.shot(Vector3.Zero);
         Global.m_BounceNum = bounces;
@@ -30,52 +30,52 @@ public sealed class PlaySceneTests
         var target = world.Find("Target");
         world.BallObject.Transform.Position = target.Transform.Position - new Vector3(0, 0.4f, 0);
         world.Ball.shot(new Vector3(0, 2, 0));
-        world.StepUntil(() => world.Panel.m_Status != PlayScenePanelScript.Status.PLAYING, 30);
+        world.StepUntil(() => world.Play.m_Status != PlayScenePanelScript.Status.PLAYING, 30);
 
-        Assert.Equal(cleared ? PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR : PlayScenePanelScript.Status.WAIT_BEFORE_GAME_OVER, world.Panel.m_Status);
+        Assert.Equal(cleared ? PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR : PlayScenePanelScript.Status.WAIT_BEFORE_GAME_OVER, world.Play.m_Status);
         Assert.Equal(rateCount + 1, Global.m_CountForRateButtonShow);
         Assert.Equal(cleared ? 1 : 0, Global.m_ClearFlagHard[4]);
         Assert.Equal(cleared ? 5 : 0, Global.m_CouldPlayLevelNumMax);
         Assert.Equal(cleared, File.Exists(Path.Combine(world.DataDir, Global.m_ClearFlagHardFileName)));
         Assert.Equal(cleared, File.Exists(Path.Combine(world.DataDir, Global.m_CouldPlayLevelNumMaxFileName)));
-        Assert.False(world.Panel.m_PauseButton!.ActiveSelf);
-        Assert.False(world.Panel.m_SoundButton!.ActiveSelf);
-        Assert.True(world.Panel.m_Information!.ActiveSelf);
+        Assert.False(world.Play.m_PauseButton!.ActiveSelf);
+        Assert.False(world.Play.m_SoundButton!.ActiveSelf);
+        Assert.True(world.Play.m_Information!.ActiveSelf);
 
         var screen = cleared ? SceneNames.ClearScene : SceneNames.GameOverScene;
         world.Step(29);
         Assert.False(world.Host.Scenes.IsOpen(screen));
         world.StepUntil(() => world.Host.Scenes.IsOpen(screen), 4);
-        Assert.Equal(cleared ? PlayScenePanelScript.Status.CLEAR_SCENE_OVER_LAP : PlayScenePanelScript.Status.GAME_OVER_SCENE_OVER_LAP, world.Panel.m_Status);
-        Assert.Equal(stars, world.Panel.checkStarNum());
+        Assert.Equal(cleared ? PlayScenePanelScript.Status.CLEAR_SCENE_OVER_LAP : PlayScenePanelScript.Status.GAME_OVER_SCENE_OVER_LAP, world.Play.m_Status);
+        Assert.Equal(stars, world.Play.checkStarNum());
     }
 
     [Fact]
     public void A_level_is_not_over_while_a_block_in_the_trigger_state_is_left()
     {
-        using var world = PlayWorld.Start("FixtureTwoTargets");
+        using var world = GameWorld.AtLevel("FixtureTwoTargets");
         var solid = world.Find("Solid");
         var soft = world.Find("Soft");
         world.BallObject.Transform.Position = new Vector3(0.5f, -0.3f, 0);
         world.Ball.shot(new Vector3(-2f, 0, 0)); // breaks the solid one only, then leaves
         world.StepUntil(() => solid.IsDestroyed, 30);
         world.Step(2);
-        Assert.Equal(PlayScenePanelScript.Status.PLAYING, world.Panel.m_Status);
+        Assert.Equal(PlayScenePanelScript.Status.PLAYING, world.Play.m_Status);
         Assert.Equal(80, world.ParticlesInUse()); // 0.4 x 0.4 x 500
 
-        world.StepUntil(() => world.Panel.m_Status == PlayScenePanelScript.Status.PLAYING, 60);
+        world.StepUntil(() => world.Play.m_Status == PlayScenePanelScript.Status.PLAYING, 60);
         world.BallObject.Transform.Position = new Vector3(0, 0.5f, 0);
         world.Ball.shot(new Vector3(0, 2, 0));
         world.StepUntil(() => soft.IsDestroyed, 30);
         world.Step();
-        Assert.Equal(PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR, world.Panel.m_Status);
+        Assert.Equal(PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR, world.Play.m_Status);
     }
 
     [Fact]
     public void The_hud_starts_full_and_counts_down_while_the_ball_flies()
     {
-        using var world = PlayWorld.Start("LevelData000");
-        var panel = world.Panel;
+        using var world = GameWorld.AtLevel("LevelData000");
+        var panel = world.Play;
         Assert.Equal("LevelData000", panel.m_LevelDataNum!.Text);
         Assert.Equal("3", panel.m_ShotNumText!.Text);
         Assert.Equal("3", panel.m_BounceNumText!.Text);
@@ -107,16 +107,16 @@ public sealed class PlaySceneTests
     [Fact]
     public void Lives_go_below_zero_in_red_without_ending_the_level()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         for (var i = 0; i < 11; i++)
         {
             world.BallObject.Transform.Position = new Vector3(0, -3.4f, 0);
-            world.StepUntil(() => world.Panel.m_Status == PlayScenePanelScript.Status.BALL_OUT_SIDE, 3);
-            world.StepUntil(() => world.Panel.m_Status == PlayScenePanelScript.Status.PLAYING, 40);
+            world.StepUntil(() => world.Play.m_Status == PlayScenePanelScript.Status.BALL_OUT_SIDE, 3);
+            world.StepUntil(() => world.Play.m_Status == PlayScenePanelScript.Status.PLAYING, 40);
         }
         world.Step();
 
-        var panel = world.Panel;
+        var panel = world.Play;
         Assert.Equal(-1, Global.m_LifeNum);
         Assert.Equal("-1", panel.m_LifeNumText!.Text);
         Assert.Equal(Red, panel.m_LifeNumText.Color);
@@ -130,8 +130,8 @@ public sealed class PlaySceneTests
     [Fact]
     public void The_sound_button_switches_the_flag_and_its_pictures()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
-        var panel = world.Panel;
+        using var world = GameWorld.AtLevel("FixtureOpen");
+        var panel = world.Play;
         Assert.True(panel.m_SoundOnImage!.ActiveSelf);
         Assert.False(panel.m_SoundffImage!.ActiveSelf);
 
@@ -150,23 +150,23 @@ public sealed class PlaySceneTests
     [InlineData(true, 3)]
     public void Escape_pauses_and_the_m_key_fires_missiles_only_in_development_runs(bool dev, int missiles)
     {
-        using var world = PlayWorld.Start("FixtureOpen", dev: dev);
-        world.Input.Press(Key.M);
+        using var world = GameWorld.AtLevel("FixtureOpen", dev: dev);
+        world.Input.PressKey(Key.M);
         world.Step(2);
         Assert.Equal(missiles, CountMissiles(world));
 
-        world.Input.Press(Key.Escape);
+        world.Input.PressKey(Key.Escape);
         world.Step();
-        Assert.Equal(PlayScenePanelScript.Status.PAUSE_SCENE_OVER_LAP, world.Panel.m_Status);
+        Assert.Equal(PlayScenePanelScript.Status.PAUSE_SCENE_OVER_LAP, world.Play.m_Status);
         world.Step();
         Assert.True(world.Host.Scenes.IsOpen(SceneNames.PauseScene));
-        Assert.False(world.Panel.m_PauseButton!.ActiveSelf);
+        Assert.False(world.Play.m_PauseButton!.ActiveSelf);
     }
 
     [Fact]
     public void A_steady_frame_of_play_allocates_nothing()
     {
-        using var world = PlayWorld.Start("FixtureOpen");
+        using var world = GameWorld.AtLevel("FixtureOpen");
         world.BallObject.Transform.Position = new Vector3(-1.5f, -1, 0);
         world.Ball.shot(new Vector3(0.1f, 0.05f, 0));
         ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 2), 1f, 1f, 30f, Constants.BlockColor.BLUE, Vector3.Zero);
@@ -181,7 +181,7 @@ public sealed class PlaySceneTests
         Assert.Equal(0, allocated);
     }
 
-    private static int CountMissiles(PlayWorld world)
+    private static int CountMissiles(GameWorld world)
     {
         var n = 0;
         foreach (var o in world.Host.Scenes.Objects)

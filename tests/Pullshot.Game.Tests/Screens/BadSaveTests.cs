@@ -16,13 +16,13 @@ public sealed class BadSaveTests
     [InlineData("0", "33", "0", "3/4", 1, 1)]
     public void Every_page_is_in_range_and_only_real_levels_can_be_opened(string couldPlay, string lastLevel, string flag, string firstPage, int orange, int open)
     {
-        using var world = MenuWorld.Start(saves:
+        using var world = GameWorld.AtMainMenu(saves:
         [
             ("could_play_level_num_max", couldPlay),
             ("level_num", lastLevel),
             ("clear_flag_hard", SaveBytes.List(_ => int.Parse(flag))),
         ]);
-        world.Tap("pushSelectLevelButton");
+        world.TapAndSettle("pushSelectLevelButton");
         var panel = world.Panel<SelectLevelPanelScript>();
 
         Assert.Equal(firstPage, panel.m_PageNumText!.Text);
@@ -30,7 +30,7 @@ public sealed class BadSaveTests
 
         // Walk to the first page, then through every page to the last.
         while (panel.m_PageNum > 0)
-            world.Tap("pushPreviousButton");
+            world.TapAndSettle("pushPreviousButton");
         var openLevels = new List<int>();
         for (var p = 0; ; p++)
         {
@@ -48,15 +48,15 @@ public sealed class BadSaveTests
             }
             if (world.Host.Ui.FindButtonByHandler("pushNextButton") is null)
                 break;
-            world.Tap("pushNextButton");
+            world.TapAndSettle("pushNextButton");
         }
         Assert.Equal(Enumerable.Range(1, open), openLevels);
         Assert.Equal(3, panel.m_PageNum);
 
         // The highest open level is the one that loads; nothing above it does.
         while (panel.m_PageNum > (open - 1) / 16)
-            world.Tap("pushPreviousButton");
-        world.TapName(((open - 1) % 16).ToString());
+            world.TapAndSettle("pushPreviousButton");
+        world.TapNameAndSettle(((open - 1) % 16).ToString());
         Assert.Equal(open - 1, Global.m_LevelNum);
         Assert.Equal([SceneNames.LevelData(Constants.m_LevelJyunban[open - 1]), "PlayScene"], world.OpenScenes);
         Assert.Equal(0, world.Host.ErrorCount);
@@ -65,8 +65,8 @@ public sealed class BadSaveTests
     [Fact]
     public void A_press_on_a_level_beyond_the_last_loads_nothing_even_when_the_save_unlocks_it()
     {
-        using var world = MenuWorld.Start(saves: [("could_play_level_num_max", "500"), ("level_num", "59")]);
-        world.Tap("pushSelectLevelButton");
+        using var world = GameWorld.AtMainMenu(saves: [("could_play_level_num_max", "500"), ("level_num", "59")]);
+        world.TapAndSettle("pushSelectLevelButton");
         var beyond = world.Find("14").GetComponent<LevelNumButtonScript>()!;
         Assert.Equal(62, beyond.m_LevelNum);
 

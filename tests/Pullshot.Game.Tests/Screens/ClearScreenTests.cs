@@ -2,12 +2,14 @@ using Pullshot.Engine.UI;
 using Pullshot.Game.Core;
 using Pullshot.Game.Screens;
 
+using Pullshot.Game.Tests.Support;
+
 namespace Pullshot.Game.Tests.Screens;
 
 /// <summary>What the level-clear screen shows and where its buttons lead.</summary>
 public sealed class ClearScreenTests
 {
-    private static void ReachMenu(ScreenWorld world) => ResultScreenTests.ReachMenu(world, "ClearScene");
+    private static void ReachMenu(GameWorld world) => ResultScreenTests.ReachMenu(world, "ClearScene");
 
     [Theory]
     [InlineData(Global.Difficulty.HARD, "GREAT!")]
@@ -15,7 +17,7 @@ public sealed class ClearScreenTests
     [InlineData(Global.Difficulty.EASY, "CLEAR!")]
     public void The_title_follows_the_difficulty_and_shows_from_the_start_with_the_stars_empty(Global.Difficulty difficulty, string title)
     {
-        using var world = ScreenWorld.Start();
+        using var world = GameWorld.OverScreens();
         world.EnterLevel(1);
         Global.m_Difficulty = difficulty;
         world.Open("ClearScene");
@@ -41,7 +43,7 @@ public sealed class ClearScreenTests
     [InlineData(9, 1)]
     public void The_menu_fills_as_many_stars_as_the_play_earned_from_the_first(int shotsOver, int stars)
     {
-        using var world = ScreenWorld.Start();
+        using var world = GameWorld.OverScreens();
         world.EnterLevel(9, shotNumMax: 4);
         Global.m_ShotNum = 4 + shotsOver;
         ReachMenu(world);
@@ -56,7 +58,7 @@ public sealed class ClearScreenTests
     [Fact]
     public void Level_58_offers_the_next_level_which_opens_level_59()
     {
-        using var world = ScreenWorld.Start();
+        using var world = GameWorld.OverScreens();
         world.EnterLevel(58);
         ReachMenu(world);
 
@@ -74,7 +76,7 @@ public sealed class ClearScreenTests
     [InlineData(Global.Difficulty.EASY, "LastLevelMessageEasy")]
     public void The_last_level_shows_the_one_message_of_the_difficulty_in_place_of_the_next_level(Global.Difficulty difficulty, string message)
     {
-        using var world = ScreenWorld.Start();
+        using var world = GameWorld.OverScreens();
         world.EnterLevel(59);
         Global.m_Difficulty = difficulty;
         ReachMenu(world);
@@ -96,7 +98,7 @@ public sealed class ClearScreenTests
     [Fact]
     public void The_rate_button_shows_on_the_first_clear_after_the_count_passes_200_and_not_on_the_next()
     {
-        using var world = ScreenWorld.Start();
+        using var world = GameWorld.OverScreens();
         world.EnterLevel(12);
         Global.m_CountForRateButtonShow = 200;
         ReachMenu(world);

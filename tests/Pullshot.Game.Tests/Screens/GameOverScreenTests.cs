@@ -7,7 +7,7 @@ namespace Pullshot.Game.Tests.Screens;
 /// <summary>Skip on the game-over menu: when it is offered, what it saves and when the next level loads.</summary>
 public sealed class GameOverScreenTests
 {
-    private static void ReachMenu(ScreenWorld world) => ResultScreenTests.ReachMenu(world, "GameOverScene");
+    private static void ReachMenu(GameWorld world) => ResultScreenTests.ReachMenu(world, "GameOverScene");
 
     [Theory]
     [InlineData(10, true, true)]
@@ -17,7 +17,7 @@ public sealed class GameOverScreenTests
     [InlineData(59, false, false)]
     public void Skip_is_offered_only_with_a_next_level_and_interstitial_2_loaded_when_the_menu_opens(int level, bool loaded, bool offered)
     {
-        using var world = ScreenWorld.Start();
+        using var world = GameWorld.OverScreens();
         world.EnterLevel(level);
         world.Interstitial2.Loaded = loaded;
         world.Ads.InterstitialsLoad = false;
@@ -40,7 +40,7 @@ public sealed class GameOverScreenTests
     [Fact]
     public void Skip_on_level_58_shows_interstitial_2_unlocks_level_59_and_loads_it_a_second_later()
     {
-        using var world = ScreenWorld.Start(data => SaveBytes.WriteText(data, "could_play_level_num_max", "58"));
+        using var world = GameWorld.OverScreens(data => SaveBytes.WriteText(data, "could_play_level_num_max", "58"));
         world.EnterLevel(58);
         ReachMenu(world);
 
@@ -55,7 +55,7 @@ public sealed class GameOverScreenTests
         Assert.True(world.Shows("GameOverPanelScript.pushSkipButton"));
 
         world.StepUntil(() => world.IsOpen("LevelData059"), what: "level 59");
-        Assert.InRange(world.Now - pressed, 1.0f, 1.0f + 2.5f * ScreenWorld.Frame);
+        Assert.InRange(world.Now - pressed, 1.0f, 1.0f + 2.5f * GameWorld.Frame);
         Assert.Equal(59, Global.m_LevelNum);
         Assert.Equal(["LevelData059", "PlayScene"], world.Host.Scenes.Open.Select(s => s.Name));
     }
@@ -63,7 +63,7 @@ public sealed class GameOverScreenTests
     [Fact]
     public void Skip_pressed_again_within_the_second_starts_the_wait_again_and_still_loads_once()
     {
-        using var world = ScreenWorld.Start();
+        using var world = GameWorld.OverScreens();
         world.EnterLevel(20);
         ReachMenu(world);
 
@@ -77,7 +77,7 @@ public sealed class GameOverScreenTests
 
         var loads = world.Host.Scenes.LoadsApplied;
         world.StepUntil(() => world.IsOpen(SceneNames.LevelData(Constants.m_LevelJyunban[21])), what: "level 21");
-        Assert.InRange(world.Now - second, 1.0f, 1.0f + 2.5f * ScreenWorld.Frame);
+        Assert.InRange(world.Now - second, 1.0f, 1.0f + 2.5f * GameWorld.Frame);
         world.Step(40);
         Assert.Equal(21, Global.m_LevelNum);
         // One level scene and one play scene: the level was asked for once.
@@ -87,7 +87,7 @@ public sealed class GameOverScreenTests
     [Fact]
     public void Skipping_a_level_whose_successor_is_unlocked_writes_nothing_and_still_goes_on()
     {
-        using var world = ScreenWorld.Start(data => SaveBytes.WriteText(data, "could_play_level_num_max", "30"));
+        using var world = GameWorld.OverScreens(data => SaveBytes.WriteText(data, "could_play_level_num_max", "30"));
         world.EnterLevel(6);
         ReachMenu(world);
         var before = File.GetLastWriteTimeUtc(Path.Combine(world.DataDir, "could_play_level_num_max"));

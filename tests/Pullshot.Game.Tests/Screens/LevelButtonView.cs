@@ -3,10 +3,12 @@ using Pullshot.Engine.Scenes;
 using Pullshot.Engine.UI;
 using Pullshot.Game.Screens;
 
+using Pullshot.Game.Tests.Support;
+
 namespace Pullshot.Game.Tests.Screens;
 
 /// <summary>What one level button shows, read from its objects the way a player sees them.</summary>
-public sealed record LevelButtonView(string? Number, int Filled, int Empty, bool Lock, bool Drawn, bool Pressable, Color Tint)
+internal sealed record LevelButtonView(string? Number, int Filled, int Empty, bool Lock, bool Drawn, bool Pressable, Color Tint)
 {
     public static readonly Color Orange = new(1f, 180f / 255f, 0f, 1f);
 
@@ -25,7 +27,7 @@ public sealed record LevelButtonView(string? Number, int Filled, int Empty, bool
     }
 
     /// <summary>The page's buttons in child order.</summary>
-    public static LevelButtonView[] Page(MenuWorld world)
+    public static LevelButtonView[] Page(GameWorld world)
     {
         var group = world.Panel<SelectLevelPanelScript>().m_LevelButtonGroup!.Transform;
         return Enumerable.Range(0, group.ChildCount).Select(i => Of(group.GetChild(i).Object.GetComponent<LevelNumButtonScript>()!)).ToArray();

@@ -10,17 +10,17 @@ namespace Pullshot.Game.Tests.Screens;
 
 public sealed class LevelSelectTests
 {
-    private static MenuWorld OpenSelect(params (string Name, string Text)[] saves)
+    private static GameWorld OpenSelect(params (string Name, string Text)[] saves)
     {
-        var world = MenuWorld.Start(saves: saves);
-        world.Tap("pushSelectLevelButton");
+        var world = GameWorld.AtMainMenu(saves: saves);
+        world.TapAndSettle("pushSelectLevelButton");
         Assert.Equal(["SelectLevelScene"], world.OpenScenes);
         return world;
     }
 
-    private static string PageText(MenuWorld world) => world.Panel<SelectLevelPanelScript>().m_PageNumText!.Text;
+    private static string PageText(GameWorld world) => world.Panel<SelectLevelPanelScript>().m_PageNumText!.Text;
 
-    private static bool Shown(MenuWorld world, string path) =>
+    private static bool Shown(GameWorld world, string path) =>
         world.Find(path).GetComponent<UiImage>()!.Enabled && world.Find(path).GetComponent<UiButton>()!.Interactable;
 
     private const string Next = "Canvas/SafeArea/Middle/PageRow/NextButton";
@@ -40,8 +40,8 @@ public sealed class LevelSelectTests
         Assert.True(Shown(world, Next));
 
         // Neither a locked level nor the hidden previous button does anything when pressed.
-        world.TapName("5");
-        world.TapAt(world.Find(Previous).GetComponent<UiRect>()!.GetScreenRect().Center);
+        world.TapNameAndSettle("5");
+        world.TapAtAndSettle(world.Find(Previous).GetComponent<UiRect>()!.GetScreenRect().Center);
         Assert.Equal(["SelectLevelScene"], world.OpenScenes);
         Assert.Equal("1/4", PageText(world));
         Assert.Equal(0, world.Host.ErrorCount);
@@ -65,7 +65,7 @@ public sealed class LevelSelectTests
         // The bare locks stand for no level: a press there reaches no button.
         var center = world.Find("13").GetComponent<UiRect>()!.GetScreenRect().Center;
         Assert.Null(world.Host.Ui.HitTest(center));
-        world.TapAt(center);
+        world.TapAtAndSettle(center);
         Assert.Equal(["SelectLevelScene"], world.OpenScenes);
     }
 
@@ -74,7 +74,7 @@ public sealed class LevelSelectTests
     {
         using var world = OpenSelect(("level_num", "59"), ("could_play_level_num_max", "59"));
 
-        world.Tap("pushPreviousButton");
+        world.TapAndSettle("pushPreviousButton");
         var page3 = LevelButtonView.Page(world);
         Assert.Equal("3/4", PageText(world));
         Assert.Equal("44", page3[11].Number);
@@ -82,7 +82,7 @@ public sealed class LevelSelectTests
         Assert.All(page3, b => Assert.True(b.Pressable));
         Assert.True(Shown(world, Next));
 
-        world.Tap("pushNextButton");
+        world.TapAndSettle("pushNextButton");
         Assert.Equal("4/4", PageText(world));
         Assert.Equal(LevelButtonView.Orange, LevelButtonView.Page(world)[11].Tint);
 
@@ -123,7 +123,7 @@ public sealed class LevelSelectTests
             ("clear_flag_hard", SaveBytes.List(i => i == 1 ? 1 : 0)));
         var before = LevelButtonView.Page(world);
 
-        world.Tap(handler);
+        world.TapAndSettle(handler);
 
         Assert.Equal(difficulty, Global.m_Difficulty);
         Assert.Equal(speed, BallScript.m_MaxSpeed);
@@ -154,7 +154,7 @@ public sealed class LevelSelectTests
         using var world = OpenSelect(("could_play_level_num_max", "59"), ("level_num", "45"));
         Assert.Equal("3/4", PageText(world));
 
-        world.TapName("13");
+        world.TapNameAndSettle("13");
 
         Assert.Equal(45, Global.m_LevelNum);
         Assert.Equal(["LevelData003", "PlayScene"], world.OpenScenes);
@@ -164,17 +164,17 @@ public sealed class LevelSelectTests
     public void The_menu_button_and_escape_go_back_to_the_main_menu_with_time_stopped()
     {
         using var world = OpenSelect();
-        world.Tap("pushMainMenuButton");
+        world.TapAndSettle("pushMainMenuButton");
         Assert.Equal(["MainMenuScene"], world.OpenScenes);
         Assert.Equal(Constants.GameState.MAIN_MENU, Global.m_CurrentGameState);
         Assert.Equal(0f, world.Host.Time.TimeScale);
 
-        world.Tap("pushSelectLevelButton");
-        world.Press(Key.Escape);
+        world.TapAndSettle("pushSelectLevelButton");
+        world.PressKeyAndSettle(Key.Escape);
         Assert.Equal(["MainMenuScene"], world.OpenScenes);
 
         // On the main menu Escape has nowhere to go back to.
-        world.Press(Key.Escape);
+        world.PressKeyAndSettle(Key.Escape);
         world.Step(2);
         Assert.Equal(["MainMenuScene"], world.OpenScenes);
         Assert.Equal(0, world.Host.ErrorCount);
@@ -183,10 +183,10 @@ public sealed class LevelSelectTests
     [Fact]
     public void More_games_opens_the_settings_address_from_both_screens()
     {
-        using var world = MenuWorld.Start();
-        world.Tap("pushMoreGamesButton");
-        world.Tap("pushSelectLevelButton");
-        world.Tap("pushMoreGamesButton");
+        using var world = GameWorld.AtMainMenu();
+        world.TapAndSettle("pushMoreGamesButton");
+        world.TapAndSettle("pushSelectLevelButton");
+        world.TapAndSettle("pushMoreGamesButton");
 
         var link = world.Host.Resources.GetSetting("moreGamesLink")!;
         Assert.StartsWith("https://", link);
@@ -196,7 +196,7 @@ public sealed class LevelSelectTests
     [Fact]
     public void Opened_as_the_first_scene_the_select_waits_for_the_saves()
     {
-        using var world = MenuWorld.Start("SelectLevelScene", ("level_num", "20"), ("could_play_level_num_max", "20"));
+        using var world = GameWorld.AtScene("SelectLevelScene", ("level_num", "20"), ("could_play_level_num_max", "20"));
         Assert.Equal("2/4", PageText(world));
         Assert.Equal(LevelButtonView.Orange, LevelButtonView.Page(world)[4].Tint);
         Assert.Equal("21", LevelButtonView.Page(world)[4].Number);

@@ -3,14 +3,16 @@ using Pullshot.Game.Core;
 using Pullshot.Game.Play;
 using Pullshot.Game.Screens;
 
+using Pullshot.Game.Tests.Support;
+
 namespace Pullshot.Game.Tests.Screens;
 
 /// <summary>The pause menu: its banner, its five buttons and the skip wait.</summary>
 public sealed class PauseMenuTests
 {
-    private static ScreenWorld Paused(int level, Action<string>? prepareData = null)
+    private static GameWorld Paused(int level, Action<string>? prepareData = null)
     {
-        var world = ScreenWorld.Start(prepareData);
+        var world = GameWorld.OverScreens(prepareData);
         world.EnterLevel(level);
         world.Controller.showBannerAd1();
         world.Open("PauseScene");
@@ -72,7 +74,7 @@ public sealed class PauseMenuTests
         world.Step(20);
         Assert.True(world.IsOpen("PauseScene"), "the second press restarted the wait");
         world.StepUntil(() => world.IsOpen("LevelData006"), what: "level 5 (scene 6)");
-        Assert.InRange(world.Now - second, 1.0f, 1.0f + 2.5f * ScreenWorld.Frame);
+        Assert.InRange(world.Now - second, 1.0f, 1.0f + 2.5f * GameWorld.Frame);
         Assert.Equal(5, Global.m_LevelNum);
         Assert.Equal(["LevelData006", "PlayScene"], world.Host.Scenes.Open.Select(s => s.Name));
     }

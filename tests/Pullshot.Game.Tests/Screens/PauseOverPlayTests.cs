@@ -2,6 +2,8 @@ using System.Numerics;
 using Pullshot.Game.Core;
 using Pullshot.Game.Play;
 
+using Pullshot.Game.Tests.Support;
+
 namespace Pullshot.Game.Tests.Screens;
 
 /// <summary>The pause menu over the real play scene of level 1.</summary>
@@ -10,7 +12,7 @@ public sealed class PauseOverPlayTests
     [Fact]
     public void Resume_returns_to_playing_with_both_banners_hidden_and_swallows_the_first_routed_press()
     {
-        using var world = ScreenWorld.Start(realPlay: true);
+        using var world = GameWorld.OverScreens(realPlay: true);
         world.Controller.loadLevel(0);
         world.Step(3);
         var play = world.Controller.m_PlayScenePanelScript!;

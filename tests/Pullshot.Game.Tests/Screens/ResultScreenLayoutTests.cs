@@ -1,8 +1,9 @@
-using Pullshot.Engine.Content;
 using Pullshot.Engine.Scenes;
 using Pullshot.Engine.UI;
 using Pullshot.Game.Ads.Client;
 using Pullshot.Game.Ads.HouseAds;
+
+using Pullshot.Game.Tests.Support;
 
 namespace Pullshot.Game.Tests.Screens;
 
@@ -25,13 +26,10 @@ public sealed class ResultScreenLayoutTests
         return all;
     }
 
-    private static (ScreenWorld World, List<SceneObject> Objects) Build(string scene)
+    private static (GameWorld World, List<SceneObject> Objects) Build(string scene)
     {
-        var world = ScreenWorld.Start();
-        var registry = new ComponentRegistry();
-        PullshotGame.RegisterComponents(registry);
-        var content = new ContentLibrary(ScreenWorld.FindContent(), registry);
-        return (world, Everything(content.Build(scene, world.Host)));
+        var world = GameWorld.OverScreens();
+        return (world, Everything(FixtureContent.Library().Build(scene, world.Host)));
     }
 
     private static CanvasRect Rect(SceneObject o) => o.GetComponent<UiRect>()!.GetCanvasRect();

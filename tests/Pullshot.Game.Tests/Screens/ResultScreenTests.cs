@@ -3,6 +3,8 @@ using Pullshot.Engine.Scenes;
 using Pullshot.Game.Core;
 using Pullshot.Game.Screens;
 
+using Pullshot.Game.Tests.Support;
+
 namespace Pullshot.Game.Tests.Screens;
 
 /// <summary>The timed paths that the level-clear and the game-over screen share: title, advert, menu.</summary>
@@ -19,7 +21,7 @@ public sealed class ResultScreenTests
         screen == "ClearScene" ? "AdShowPanelScript.pushCloseButton" : "AdShowPanelScript_GameOver.pushCloseButton";
 
     /// <summary>The screen's status by name, so one test serves both screens.</summary>
-    private static string Status(ScreenWorld world, string screen) => screen == "ClearScene"
+    private static string Status(GameWorld world, string screen) => screen == "ClearScene"
         ? world.Panel<GameClearPanelScript>().m_Status.ToString()
         : world.Panel<GameOverPanelScript>().m_Status.ToString();
 
@@ -27,7 +29,7 @@ public sealed class ResultScreenTests
     [MemberData(nameof(Screens))]
     public void Without_a_due_interstitial_the_overlay_offers_its_close_button_after_two_seconds_and_the_menu_follows_the_close(string screen)
     {
-        using var world = ScreenWorld.Start();
+        using var world = GameWorld.OverScreens();
         world.EnterLevel(4);
         world.Host.Time.TimeScale = 1f;
         world.Open(screen);
@@ -39,7 +41,7 @@ public sealed class ResultScreenTests
         Assert.False(world.Shows(MenuHandler(screen)));
 
         world.StepUntil(() => world.IsOpen(OverlayOf(screen)), what: "the overlay");
-        Assert.InRange(world.Now - opened, 1.0f, 1.0f + 2.5f * ScreenWorld.Frame);
+        Assert.InRange(world.Now - opened, 1.0f, 1.0f + 2.5f * GameWorld.Frame);
         Assert.Equal("RECTANGLE_AD_OVER_LAP", Status(world, screen));
         var overlayOpened = world.Now;
         Assert.False(world.Banner1.IsShown);
@@ -60,7 +62,7 @@ public sealed class ResultScreenTests
 
         world.StepUntil(() => Status(world, screen) == "SHOW_MENU", what: "the menu");
         Assert.True(world.Now - closed > 0.1f);
-        Assert.InRange(world.Now - closed, 0.1f, 0.1f + 1.5f * ScreenWorld.Frame);
+        Assert.InRange(world.Now - closed, 0.1f, 0.1f + 1.5f * GameWorld.Frame);
         Assert.False(world.IsOpen(OverlayOf(screen)));
         Assert.True(world.Shows(MenuHandler(screen)));
         Assert.False(world.Banner1.IsShown);
@@ -75,7 +77,7 @@ public sealed class ResultScreenTests
     [InlineData("GameOverScene", false)]
     public void A_due_interstitial_is_asked_for_at_the_one_second_mark_and_the_menu_shows_a_second_later_without_an_overlay(string screen, bool loaded)
     {
-        using var world = ScreenWorld.Start();
+        using var world = GameWorld.OverScreens();
         world.EnterLevel(7);
         Global.m_TimeCountForInterstitialShow = 60.5f;
         world.Ads.InterstitialsLoad = loaded;
@@ -86,7 +88,7 @@ public sealed class ResultScreenTests
 
         world.StepUntil(() => Status(world, screen) != "SHOW_GAME_GAME_OVER_TEXT" && Status(world, screen) != "SHOW_CLEAR_TEXT", what: "the one-second mark");
         Assert.Equal("INTERSTITIAL_SHOW_START", Status(world, screen));
-        Assert.InRange(world.Now - opened, 1.0f, 1.0f + 1.5f * ScreenWorld.Frame);
+        Assert.InRange(world.Now - opened, 1.0f, 1.0f + 1.5f * GameWorld.Frame);
         Assert.Equal(0f, Global.m_TimeCountForInterstitialShow);
         Assert.Equal(1, Global.m_InterstitialShowFlag);
         // A ready interstitial is shown; one that is not is only asked for.
@@ -97,7 +99,7 @@ public sealed class ResultScreenTests
 
         world.StepUntil(() => Status(world, screen) == "SHOW_MENU", what: "the menu");
         Assert.True(world.Now - asked > 1.0f);
-        Assert.InRange(world.Now - asked, 1.0f, 1.0f + 1.5f * ScreenWorld.Frame);
+        Assert.InRange(world.Now - asked, 1.0f, 1.0f + 1.5f * GameWorld.Frame);
         Assert.False(world.IsOpen(OverlayOf(screen)));
         Assert.True(world.Shows(MenuHandler(screen)));
     }
@@ -106,7 +108,7 @@ public sealed class ResultScreenTests
     [MemberData(nameof(Screens))]
     public void A_pacing_counter_of_exactly_sixty_seconds_is_not_due(string screen)
     {
-        using var world = ScreenWorld.Start();
+        using var world = GameWorld.OverScreens();
         world.EnterLevel(2);
         Global.m_TimeCountForInterstitialShow = 60f;
         world.Open(screen);
@@ -119,7 +121,7 @@ public sealed class ResultScreenTests
     [MemberData(nameof(Screens))]
     public void Escape_goes_back_to_the_level_select_only_once_the_menu_is_up_and_closes_the_overlay_once_it_may_be_closed(string screen)
     {
-        using var world = ScreenWorld.Start();
+        using var world = GameWorld.OverScreens();
         world.EnterLevel(3);
         world.Open(screen);
 
@@ -150,7 +152,7 @@ public sealed class ResultScreenTests
     [InlineData("GameOverScene", "GameOverPanelScript.pushRestartButton", "LevelData006,PlayScene")]
     public void Each_menu_button_replaces_every_open_scene(string screen, string handler, string expected)
     {
-        using var world = ScreenWorld.Start();
+        using var world = GameWorld.OverScreens();
         world.EnterLevel(5);
         ReachMenu(world, screen);
 
@@ -165,7 +167,7 @@ public sealed class ResultScreenTests
     [InlineData("GameOverScene", "GameOverPanelScript.pushMoreGamesButton")]
     public void More_games_opens_the_store_page_of_the_settings(string screen, string handler)
     {
-        using var world = ScreenWorld.Start();
+        using var world = GameWorld.OverScreens();
         world.EnterLevel(5);
         ReachMenu(world, screen);
 
@@ -181,7 +183,7 @@ public sealed class ResultScreenTests
     [InlineData("GameOverScene", "1080x2400:0,120,1080,2160")]
     public void On_a_tall_device_the_menu_stays_inside_the_safe_area(string screen, string profile)
     {
-        using var world = ScreenWorld.Start();
+        using var world = GameWorld.OverScreens();
         Assert.True(Pullshot.Engine.Input.DeviceProfile.TryParse(profile, out var device, out var problem), problem);
         world.Host.Screen.Device = device;
         world.EnterLevel(8);
@@ -203,7 +205,7 @@ public sealed class ResultScreenTests
     }
 
     /// <summary>Runs a screen's overlay path to its menu.</summary>
-    internal static void ReachMenu(ScreenWorld world, string screen)
+    internal static void ReachMenu(GameWorld world, string screen)
     {
         world.Open(screen);
         world.StepUntil(() => world.Shows(CloseHandler(screen)), what: "the close button");

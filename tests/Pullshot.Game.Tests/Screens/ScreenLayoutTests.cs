@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Pullshot.Engine.UI;
 
+using Pullshot.Game.Tests.Support;
+
 namespace Pullshot.Game.Tests.Screens;
 
 public sealed class ScreenLayoutTests
@@ -22,7 +24,7 @@ public sealed class ScreenLayoutTests
     [MemberData(nameof(Screens))]
     public void Texts_fit_their_rectangles_and_buttons_neither_overlap_nor_leave_the_safe_area(string scene, string[] taps, string? device)
     {
-        using var world = MenuWorld.Start(scene, ("could_play_level_num_max", "59"), ("clear_flag_hard", Support.SaveBytes.List(_ => 1)));
+        using var world = GameWorld.AtScene(scene, ("could_play_level_num_max", "59"), ("clear_flag_hard", Support.SaveBytes.List(_ => 1)));
         if (device is not null)
         {
             Assert.True(Pullshot.Engine.Input.DeviceProfile.TryParse(device, out var profile, out _));
@@ -32,7 +34,7 @@ public sealed class ScreenLayoutTests
             world.Step(3);
         }
         foreach (var tap in taps)
-            world.Tap(tap);
+            world.TapAndSettle(tap);
 
         var live = world.Host.Scenes.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy).ToList();
         var texts = live.Select(o => o.GetComponent<UiText>()).OfType<UiText>().Where(t => t.Enabled && t.Text.Length > 0).ToList();
@@ -63,11 +65,11 @@ public sealed class ScreenLayoutTests
     [Fact]
     public void The_report_names_the_panel_and_tells_each_level_button()
     {
-        using var world = MenuWorld.Start(saves: [("could_play_level_num_max", "17"), ("level_num", "17"), ("clear_flag_easy", Support.SaveBytes.List(i => i == 16 ? 1 : 0))]);
+        using var world = GameWorld.AtMainMenu(saves: [("could_play_level_num_max", "17"), ("level_num", "17"), ("clear_flag_easy", Support.SaveBytes.List(i => i == 16 ? 1 : 0))]);
         Assert.Equal("MainMenuPanelScript", Section(world).GetProperty("panel").GetString());
         Assert.False(Section(world).TryGetProperty("page", out var none) && none.ValueKind != JsonValueKind.Null);
 
-        world.Tap("pushSelectLevelButton");
+        world.TapAndSettle("pushSelectLevelButton");
         var screen = Section(world);
         Assert.Equal("SelectLevelPanelScript", screen.GetProperty("panel").GetString());
         Assert.Equal(JsonValueKind.Null, screen.GetProperty("status").ValueKind);
@@ -78,21 +80,21 @@ public sealed class ScreenLayoutTests
         Assert.Equal(new[] { 1 }.Concat(Enumerable.Repeat(0, 15)), Ints(screen, "buttonStars"));
         Assert.Equal(Enumerable.Range(0, 16).Select(k => k > 1), screen.GetProperty("buttonLocked").EnumerateArray().Select(e => e.GetBoolean()));
 
-        world.Tap("pushPreviousButton");
+        world.TapAndSettle("pushPreviousButton");
         Assert.Equal(JsonValueKind.Null, Section(world).GetProperty("highlighted").ValueKind);
     }
 
     [Fact]
     public void Over_a_level_the_report_names_the_topmost_screen_with_its_status()
     {
-        using var world = MenuWorld.Start();
-        world.Tap("pushSelectLevelButton");
-        world.TapName("0");
+        using var world = GameWorld.AtMainMenu();
+        world.TapAndSettle("pushSelectLevelButton");
+        world.TapNameAndSettle("0");
         world.Step(2);
         // Playing, no screen is open.
         Assert.False(JsonDocument.Parse(world.Host.Report.Write(world.Host)).RootElement.TryGetProperty("screen", out _));
 
-        world.Tap("pushPauseButton");
+        world.TapAndSettle("pushPauseButton");
         var screen = Section(world);
         Assert.Equal("PauseScene", screen.GetProperty("scene").GetString());
         Assert.Equal("PauseMenuPanelScript", screen.GetProperty("panel").GetString());
@@ -100,7 +102,7 @@ public sealed class ScreenLayoutTests
         Assert.Equal(panel.m_Status.ToString(), screen.GetProperty("status").GetString());
     }
 
-    private static JsonElement Section(MenuWorld world) =>
+    private static JsonElement Section(GameWorld world) =>
         JsonDocument.Parse(world.Host.Report.Write(world.Host)).RootElement.GetProperty("screen");
 
     private static IEnumerable<int> Ints(JsonElement e, string name) => e.GetProperty(name).EnumerateArray().Select(x => x.GetInt32());

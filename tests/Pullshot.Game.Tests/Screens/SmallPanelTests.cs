@@ -4,15 +4,17 @@ using Pullshot.Engine.UI;
 using Pullshot.Game.Play;
 using Pullshot.Game.Screens;
 
+using Pullshot.Game.Tests.Support;
+
 namespace Pullshot.Game.Tests.Screens;
 
 public sealed class SmallPanelTests
 {
-    private static MenuWorld LevelOne()
+    private static GameWorld LevelOne()
     {
-        var world = MenuWorld.Start();
-        world.Tap("pushSelectLevelButton");
-        world.TapName("0");
+        var world = GameWorld.AtMainMenu();
+        world.TapAndSettle("pushSelectLevelButton");
+        world.TapNameAndSettle("0");
         world.Step(2);
         Assert.Equal(["LevelData000", "PlayScene"], world.OpenScenes);
         return world;
@@ -35,7 +37,7 @@ public sealed class SmallPanelTests
         Assert.Equal(1, Pullshot.Game.Core.Global.m_ShotNum);
         Assert.True(Pullshot.Game.Core.Global.m_Ball!.GetComponent<Pullshot.Engine.Physics.RigidBody>()!.Velocity.Y > 1f);
 
-        world.Tap("pushPauseButton");
+        world.TapAndSettle("pushPauseButton");
         Assert.Contains("PauseScene", world.OpenScenes);
 
         // Touching again changes nothing more.
@@ -44,17 +46,17 @@ public sealed class SmallPanelTests
         Assert.Equal(0, world.Host.ErrorCount);
     }
 
-    private static UiRect Root(MenuWorld world) => world.Panel<SafeAreaPadding>().Object.GetComponent<UiRect>()!;
+    private static UiRect Root(GameWorld world) => world.Panel<SafeAreaPadding>().Object.GetComponent<UiRect>()!;
 
     [Fact]
     public void A_phone_with_a_bar_at_the_top_fits_the_screens_below_it()
     {
-        using var world = MenuWorld.Start();
+        using var world = GameWorld.AtMainMenu();
         Assert.Equal((Vector2.Zero, Vector2.One, Vector2.Zero), (Root(world).AnchorMin, Root(world).AnchorMax, Root(world).SizeDelta));
 
-        world.Tap("pushSelectLevelButton");
+        world.TapAndSettle("pushSelectLevelButton");
         world.Host.Screen.Device = DeviceProfile.Plain(1080, 2400) with { SafeArea = new PixelRect(0, 0, 1080, 2300) };
-        world.Tap("pushMainMenuButton");
+        world.TapAndSettle("pushMainMenuButton");
         Assert.Equal(Vector2.Zero, Root(world).AnchorMin);
         Assert.Equal(1f, Root(world).AnchorMax.X);
         Assert.Equal(0.9583f, Root(world).AnchorMax.Y, 4);
@@ -64,10 +66,10 @@ public sealed class SmallPanelTests
     [Fact]
     public void A_turn_refits_once_and_an_unknown_orientation_refits_every_frame()
     {
-        using var world = MenuWorld.Start();
+        using var world = GameWorld.AtMainMenu();
         var upright = new DeviceProfile(1080, 2400, new PixelRect(0, 100, 1080, 2200), DeviceOrientation.Portrait);
         world.Host.Screen.Device = upright;
-        world.Tap("pushSelectLevelButton");
+        world.TapAndSettle("pushSelectLevelButton");
         Assert.Equal(100f / 2400f, Root(world).AnchorMin.Y, 5);
 
         // The same orientation with another safe area: nothing is read again.
@@ -98,7 +100,7 @@ public sealed class SmallPanelTests
     [Fact]
     public void On_the_desktop_a_landscape_window_refits_to_the_viewport()
     {
-        using var world = MenuWorld.Start();
+        using var world = GameWorld.AtMainMenu();
         var root = Root(world);
         root.AnchorMax = new Vector2(0.5f, 0.5f);
         world.Step();

@@ -1,4 +1,5 @@
 using Pullshot.Engine.Content;
+using Pullshot.Engine.Text;
 
 namespace Pullshot.Game.Tests.Support;
 
@@ -6,6 +7,7 @@ namespace Pullshot.Game.Tests.Support;
 public static class FixtureContent
 {
     private static readonly Lazy<string> s_Folder = new(Build);
+    private static readonly Lazy<FontMetrics> s_Font = new(LoadFont);
 
     /// <summary>The repository's own content folder.</summary>
     public static string Shipped
@@ -32,6 +34,13 @@ public static class FixtureContent
         PullshotGame.RegisterComponents(registry);
         return new ContentLibrary(Folder, registry);
     }
+
+    /// <summary>The metrics of the font the window draws with, so a headless test sees the same line breaks and widths.</summary>
+    public static FontMetrics Font => s_Font.Value;
+
+    private static FontMetrics LoadFont() =>
+        FontMetrics.TryLoad(Path.Combine(Shipped, "Fonts", "Roboto-Bold.ttf"), out var why)
+        ?? throw new InvalidOperationException("the UI font cannot be read: " + why);
 
     private static string Build()
     {

@@ -1,83 +1,78 @@
 using Pullshot.Engine;
 using Pullshot.Engine.Application;
 using Pullshot.Engine.Audio;
+using Pullshot.Engine.Content;
 using Pullshot.Engine.Hosting;
-using Pullshot.Engine.Rendering;
 using Pullshot.Engine.Scenes;
 using Pullshot.Game.Ads.Client;
 using Pullshot.Game.Core;
 
 namespace Pullshot.Game.Tests.Support;
 
-/// <summary>A headless game from a fresh process state: the controller template, 60 empty level scenes and a temporary data folder.</summary>
-public sealed class GameWorld : IDisposable
+/// <summary>
+/// The game headless at its own timing (30 frames per second, a 1/30 s step, a 1/3 s cap), from a
+/// fresh process state, with a data folder of its own and the engine's driven pointer and keys.
+/// </summary>
+/// <remarks>
+/// Every world is installed as the program installs the game and runs until the controller has
+/// started; the entry points (GameWorld_Starts.cs) choose only the content, the advertising client
+/// and the scene it starts on. Input (GameWorld_Input.cs) runs the frames the input takes and no more
+/// unless its name says it settles.
+/// </remarks>
+internal sealed partial class GameWorld : IDisposable
 {
-    private GameWorld(GameHost host, string dataDir, CodeResources resources)
+    /// <summary>One frame of the virtual clock, in seconds.</summary>
+    public const float Frame = 1f / 30f;
+
+    private readonly TestWindow _window;
+
+    private GameWorld(GameHost host, string dataDir, TestWindow window, DrivenInput input)
     {
         Host = host;
         DataDir = dataDir;
-        Resources = resources;
+        _window = window;
+        Input = input;
     }
 
     public GameHost Host { get; }
 
     public string DataDir { get; }
 
-    public CodeResources Resources { get; }
+    /// <summary>The pointer and keys; what is asked between two frames happens in the next frame.</summary>
+    public DrivenInput Input { get; }
+
+    /// <summary>The window size the next frames report.</summary>
+    public (int Width, int Height) WindowSize
+    {
+        get => _window.Size;
+        set => _window.Size = value;
+    }
 
     public GameControllerScript Controller => GameControllerScript.m_GameControllerScript
         ?? throw new InvalidOperationException("the controller has not started");
 
+    public RecordingUrlOpener Urls => (RecordingUrlOpener)Host.Urls;
+
     public SilentAudioDevice Audio => (SilentAudioDevice)Host.Audio;
 
-    /// <summary>Starts the game on the main menu and runs two frames, so the controller has started.</summary>
-    /// <param name="prepareData">Writes save files into the data folder before the controller reads them.</param>
-    /// <param name="makeAds">Makes the advertising client for the host, or null for none.</param>
-    /// <param name="soundSources">How many sound sources the controller template carries.</param>
-    public static GameWorld Start(Action<string>? prepareData = null, Func<GameHost, IAdClient>? makeAds = null, int soundSources = 3,
-        Action<CodeSceneSource>? extraScenes = null, IInputDevice? input = null)
+    /// <summary>Real time since the start, in seconds.</summary>
+    public float Now => Host.Time.RealtimeSinceStartup;
+
+    public string[] OpenScenes => Host.Scenes.Open.Select(s => s.Name).ToArray();
+
+    public bool IsOpen(string scene) => Host.Scenes.IsOpen(scene);
+
+    public SceneObject Find(string nameOrPath) => Host.Scenes.Find(nameOrPath) ?? throw new InvalidOperationException($"no live object '{nameOrPath}'");
+
+    /// <summary>The first live behaviour of this type (a screen's panel script).</summary>
+    public T Panel<T>() where T : Behaviour
     {
-        ResetProcessState();
-        var dataDir = Path.Combine(Path.GetTempPath(), "pullshot-game-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        prepareData?.Invoke(dataDir);
-
-        var scenes = new CodeSceneSource().AddEmpty("MainMenuScene").AddEmpty("SelectLevelScene").AddEmpty("PlayScene");
-        for (var i = 0; i < Constants.m_LEVEL_NUM_MAX; i++)
-            scenes.AddEmpty(SceneNames.LevelData(i));
-        extraScenes?.Invoke(scenes);
-
-        var resources = new CodeResources();
-        resources.Templates["Prefabs/GameController"] = new ObjectTemplate("Prefabs/GameController", h =>
+        foreach (var obj in Host.Scenes.Objects)
         {
-            var o = new SceneObject(h, "GameController");
-            o.AddComponent(new GameControllerScript());
-            for (var s = 0; s < soundSources; s++)
-                o.AddComponent(new SoundSource { Clip = new SoundClip($"Sounds/s{s}", $"s{s}.wav") });
-            return o;
-        });
-        foreach (var name in new[] { "TouchBeganBlock", "ParticleBlock", "Arrow", "ArrowHead", "Ball", "Missile" })
-            resources.Templates["Prefabs/" + name] = new ObjectTemplate("Prefabs/" + name, h => new SceneObject(h, name));
-        foreach (var colour in new[] { "blue", "dark_gray", "gray", "green", "orange", "pink", "purple", "red", "white", "yellow", "black" })
-            resources.Sprites["BlockSprites/block_" + colour] = new Sprite("BlockSprites/block_" + colour, colour + ".png", 100, 100);
-        foreach (var colour in new[] { "Blue", "DarkGray", "Gray", "Green", "Orange", "Pink", "Purple", "Red", "White", "Yellow", "Black", "Flesh" })
-            resources.Materials["BlockMaterials/BlockMaterial" + colour] = new Material("BlockMaterial" + colour, Color.White);
-        resources.Settings["adTestDevice1"] = "0123456789ABCDEF0123456789ABCDEF";
-        resources.Settings["ads.testDevice1"] = "00000000000000000000000000000001";
-        resources.Settings["ads.testDevice2"] = "00000000000000000000000000000002";
-        foreach (var placement in new[] { "banner1", "banner2", "interstitial1", "interstitial2" })
-        {
-            resources.Settings["ads.android." + placement] = "ca-app-pub-1111111111111111/000000000" + placement.Length;
-            resources.Settings["ads.other." + placement] = "ca-app-pub-2222222222222222/000000000" + placement.Length;
+            if (obj.IsAlive && obj.GetComponent<T>() is { } panel)
+                return panel;
         }
-
-        var host = new GameHost(Platform.Headless(input: input), scenes, resources, new Storage(dataDir), new DebugLog(console: null), seed: 7);
-        GameControllerScript.s_AdClient = makeAds?.Invoke(host);
-        host.AfterFirstSceneLoad += GameControllerScript.startUp;
-        host.Scenes.Load("MainMenuScene");
-        var world = new GameWorld(host, dataDir, resources);
-        world.Step(2);
-        return world;
+        throw new InvalidOperationException($"no live {typeof(T).Name}");
     }
 
     public void Step(int frames = 1)
@@ -86,19 +81,22 @@ public sealed class GameWorld : IDisposable
             Host.RunFrame();
     }
 
+    /// <summary>Runs frames until <paramref name="condition"/> holds and returns how many it took, failing after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 300, string what = "the awaited state")
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return i;
+            Host.RunFrame();
+        }
+        Assert.Fail($"{what} did not come within {maxFrames} frames");
+        return maxFrames;
+    }
+
     public string FilePath(string name) => Path.Combine(DataDir, name);
 
     public string[] FileNames() => Directory.GetFiles(DataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
-
-    /// <summary>Puts the process-wide state back to what a fresh start has.</summary>
-    public static void ResetProcessState()
-    {
-        Global.ResetForTests();
-        GameControllerScript.m_GameControllerScript = null;
-        GameControllerScript.s_StartLevel = null;
-        GameControllerScript.s_AdClient = null;
-        DebugScript.m_FlagForDebug = 0;
-    }
 
     public void Dispose()
     {
@@ -110,6 +108,51 @@ public sealed class GameWorld : IDisposable
         catch (IOException)
         {
         }
-        ResetProcessState();
+        PullshotGame.ResetProcessState();
+    }
+
+    /// <summary>Builds the host, installs the game on it, loads <see cref="Boot.FirstScene"/> and runs the frames that start the controller.</summary>
+    private static GameWorld Start(Boot boot)
+    {
+        PullshotGame.ResetProcessState();
+        var dataDir = Path.Combine(Path.GetTempPath(), "pullshot-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        boot.PrepareData?.Invoke(dataDir);
+
+        var window = new TestWindow();
+        var input = new DrivenInput(window);
+        var log = new DebugLog(console: null);
+        var platform = Platform.Headless(input: input) with { Urls = new RecordingUrlOpener(log) };
+        var host = new GameHost(platform, boot.Scenes, boot.Resources, new Storage(dataDir), log, seed: 7);
+        if (boot.Resources is ContentLibrary content)
+            content.ApplyTo(host);
+        if (boot.GameTiming)
+        {
+            host.Time.TargetFrameRate = 30;
+            host.Time.FixedDeltaTime = Frame;
+            host.Time.MaximumDeltaTime = 1f / 3f;
+        }
+        host.Ui.Font = FixtureContent.Font;
+        PullshotGame.Install(host, boot.StartLevel, dev: boot.Dev, ads: boot.Ads);
+        host.Scenes.Load(boot.FirstScene);
+        var world = new GameWorld(host, dataDir, window, input);
+        world.Step(2);
+        return world;
+    }
+
+    /// <summary>What one entry point starts the world with.</summary>
+    private sealed record Boot(ISceneSource Scenes, IResources Resources, string FirstScene)
+    {
+        public Action<string>? PrepareData { get; init; }
+
+        /// <summary>Null: the house adverts, as the program has them.</summary>
+        public Func<GameHost, IAdClient?>? Ads { get; init; }
+
+        public int? StartLevel { get; init; }
+
+        public bool Dev { get; init; }
+
+        /// <summary>False leaves the engine's default timing until the start-up routine sets the game's.</summary>
+        public bool GameTiming { get; init; } = true;
     }
 }

@@ -9,7 +9,7 @@ public sealed class UnreadableSaveTests
     [Fact]
     public void Each_unreadable_file_gives_its_default_and_one_log_line_naming_it_and_why_while_missing_files_say_nothing()
     {
-        using var world = GameWorld.Start(prepareData: dir =>
+        using var world = GameWorld.OnStandIns(prepareData: dir =>
         {
             File.WriteAllBytes(Path.Combine(dir, Global.m_LevelNumFileName), "12"u8.ToArray());
             SaveBytes.WriteText(dir, Global.m_CouldPlayLevelNumMaxFileName, "twelve");

@@ -1,6 +1,6 @@
 using Pullshot.Game.Ads.Client;
 
-namespace Pullshot.Game.Tests.Screens;
+namespace Pullshot.Game.Tests.Support;
 
 /// <summary>A banner that only remembers whether it is shown and how often it was asked to load.</summary>
 internal sealed class FakeBanner(string adUnitId, AdPosition position) : IBannerView

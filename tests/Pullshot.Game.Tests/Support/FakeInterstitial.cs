@@ -1,6 +1,6 @@
 using Pullshot.Game.Ads.Client;
 
-namespace Pullshot.Game.Tests.Screens;
+namespace Pullshot.Game.Tests.Support;
 
 /// <summary>An interstitial whose load succeeds when its client says so; a show counts and uses the advert up.</summary>
 internal sealed class FakeInterstitial(FakeAdClient client, string adUnitId) : IInterstitialAd

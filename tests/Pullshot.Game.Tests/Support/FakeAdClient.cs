@@ -1,6 +1,6 @@
 using Pullshot.Game.Ads.Client;
 
-namespace Pullshot.Game.Tests.Screens;
+namespace Pullshot.Game.Tests.Support;
 
 /// <summary>An advertising client whose interstitials are loaded or not as the test says, and which counts what the game asks of it.</summary>
 internal sealed class FakeAdClient : IAdClient
