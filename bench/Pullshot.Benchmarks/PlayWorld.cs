@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pullshot.Engine;
 using Pullshot.Engine.Application;
-using Pullshot.Engine.Content;
 using Pullshot.Engine.Hosting;
+using Pullshot.Engine.Raylib;
 using Pullshot.Engine.Scenes;
 using Pullshot.Engine.Text;
 using Pullshot.Game;
@@ -75,16 +75,12 @@ public sealed class PlayWorld : IDisposable
     public static PlayWorld Start(int level = 0, string? contentDir = null)
     {
         contentDir ??= Program.FindContent();
-        var registry = new ComponentRegistry();
-        PullshotGame.RegisterComponents(registry);
-        var content = new ContentLibrary(contentDir, registry);
+        var content = PullshotGame.OpenContent(contentDir);
         var dataDir = Path.Combine(Path.GetTempPath(), "pullshot-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         var pointer = new DrivenInput(new NoInput(540, 960));
-        var host = new GameHost(Platform.Headless(540, 960, pointer), content, content, new Storage(dataDir), new DebugLog(console: null), seed: 1);
-        content.ApplyTo(host);
-        host.Ui.Font = FontMetrics.TryLoad(Path.Combine(contentDir, "Fonts", "Roboto-Regular.ttf"), out _) ?? FontMetrics.Fallback;
-        GameControllerScript.m_GameControllerScript = null;
+        var font = FontMetrics.TryLoad(RaylibOptions.FontIn(contentDir), out _);
+        var host = PullshotGame.CreateHost(Platform.Headless(540, 960, pointer), content, new Storage(dataDir), new DebugLog(console: null), seed: 1, font);
         PullshotGame.Install(host, startLevel: level, difficulty: Global.Difficulty.HARD);
         host.Scenes.Load(SceneNames.MainMenuScene);
         var world = new PlayWorld(host, dataDir, level, pointer);

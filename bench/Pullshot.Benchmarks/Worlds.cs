@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pullshot.Engine;
 using Pullshot.Engine.Application;
-using Pullshot.Engine.Content;
 using Pullshot.Engine.Hosting;
 using Pullshot.Engine.Physics;
 using Pullshot.Engine.Rendering;
@@ -15,10 +14,7 @@ public static class Worlds
     /// <summary>The engine demo scene from the content folder, warmed up.</summary>
     public static GameHost Demo(string contentDir)
     {
-        var registry = new ComponentRegistry();
-        Game.PullshotGame.RegisterComponents(registry);
-        registry.RegisterAssembly(typeof(GameRunner).Assembly);
-        var content = new ContentLibrary(contentDir, registry);
+        var content = Game.PullshotGame.OpenContent(contentDir, typeof(GameRunner).Assembly);
         var host = new GameHost(Platform.Headless(), content, content, new Storage(Path.GetTempPath()), new DebugLog(console: null), seed: 1);
         host.Time.TargetFrameRate = 30;
         host.Time.FixedDeltaTime = 1f / 30f;

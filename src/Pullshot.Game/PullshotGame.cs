@@ -1,5 +1,10 @@
+using System.Reflection;
 using Pullshot.Engine;
+using Pullshot.Engine.Application;
 using Pullshot.Engine.Content;
+using Pullshot.Engine.Hosting;
+using Pullshot.Engine.Scenes;
+using Pullshot.Engine.Text;
 using Pullshot.Game.Ads.Client;
 using Pullshot.Game.Core;
 using Pullshot.Game.Reporting;
@@ -11,6 +16,33 @@ public static class PullshotGame
 {
     /// <summary>Registers every behaviour of the game so scene files can name them.</summary>
     public static void RegisterComponents(ComponentRegistry registry) => registry.RegisterAssembly(typeof(PullshotGame).Assembly);
+
+    /// <summary>Reads the content folder with the game's behaviours (and those of <paramref name="otherBehaviours"/>) registered.</summary>
+    public static ContentLibrary OpenContent(string contentDir, params Assembly[] otherBehaviours)
+    {
+        var registry = new ComponentRegistry();
+        RegisterComponents(registry);
+        foreach (var assembly in otherBehaviours)
+            registry.RegisterAssembly(assembly);
+        return new ContentLibrary(contentDir, registry);
+    }
+
+    /// <summary>Makes the engine a run of the game plays on: the content's resources and settings, texts measured with <paramref name="font"/>.</summary>
+    /// <param name="platform">The devices, windowed or headless.</param>
+    /// <param name="content">The content folder, read.</param>
+    /// <param name="storage">Where progress is saved.</param>
+    /// <param name="log">The debug log.</param>
+    /// <param name="seed">The random source's seed, or null for a random one.</param>
+    /// <param name="font">The font the window draws with, so that texts wrap and fit headless as they do in the window; null: rough stand-in metrics.</param>
+    /// <param name="scenes">Where scenes come from; null: the content folder.</param>
+    public static GameHost CreateHost(Platform platform, ContentLibrary content, Storage storage, DebugLog log, int? seed, FontMetrics? font, ISceneSource? scenes = null)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var host = new GameHost(platform, scenes ?? content, content, storage, log, seed);
+        content.ApplyTo(host);
+        host.Ui.Font = font ?? FontMetrics.Fallback;
+        return host;
+    }
 
     /// <summary>The game's own checks of its content, after the engine's: every level scene holds a settings object, a ball and a camera.</summary>
     public static void CheckContent(ContentLibrary content) => Content.LevelContentCheck.Run(content);

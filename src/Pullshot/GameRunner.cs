@@ -30,10 +30,7 @@ public static class GameRunner
         InputScript? script = null;
         try
         {
-            var registry = new ComponentRegistry();
-            PullshotGame.RegisterComponents(registry);
-            registry.RegisterAssembly(typeof(GameRunner).Assembly);
-            content = new ContentLibrary(contentDir, registry);
+            content = PullshotGame.OpenContent(contentDir, typeof(GameRunner).Assembly);
             if (!content.TryResolve(options.Scene, out _))
             {
                 console.WriteLine($"pullshot: '{options.Scene}' is not a scene of this game; --scene takes one of: {SceneList.Describe(content.SceneNames)}");
@@ -87,13 +84,11 @@ public static class GameRunner
         }
         platform = platform with { Urls = options.Headless ? new RecordingUrlOpener(log) : new DesktopUrlOpener(log) };
 
-        using var host = new GameHost(platform, content, content, new Storage(dataDir), log, options.Seed);
-        content.ApplyTo(host);
-        host.Screen.Device = options.Device;
-        // Texts wrap and fit by the font the window draws with, headless too.
         var fontFile = RaylibOptions.FontIn(contentDir);
-        host.Ui.Font = FontMetrics.TryLoad(fontFile, out var fontProblem);
-        if (host.Ui.Font == FontMetrics.Fallback && options.Headless)
+        var font = FontMetrics.TryLoad(fontFile, out var fontProblem);
+        using var host = PullshotGame.CreateHost(platform, content, new Storage(dataDir), log, options.Seed, font);
+        host.Screen.Device = options.Device;
+        if (font is null && options.Headless)
             log.Write($"font file '{fontFile}' {fontProblem}; texts are measured with rough stand-in metrics");
         scripted?.Attach(host);
         PullshotGame.Install(host, options.Level, options.Difficulty, options.Dev);

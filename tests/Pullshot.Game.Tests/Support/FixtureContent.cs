@@ -28,12 +28,7 @@ public static class FixtureContent
     public static string Folder => s_Folder.Value;
 
     /// <summary>A content library over <see cref="Folder"/> with the game's behaviours.</summary>
-    public static ContentLibrary Library()
-    {
-        var registry = new ComponentRegistry();
-        PullshotGame.RegisterComponents(registry);
-        return new ContentLibrary(Folder, registry);
-    }
+    public static ContentLibrary Library() => PullshotGame.OpenContent(Folder);
 
     /// <summary>The metrics of the font the window draws with, so a headless test sees the same line breaks and widths.</summary>
     public static FontMetrics Font => s_Font.Value;

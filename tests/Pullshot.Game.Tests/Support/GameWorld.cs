@@ -24,6 +24,8 @@ internal sealed partial class GameWorld : IDisposable
     /// <summary>One frame of the virtual clock, in seconds.</summary>
     public const float Frame = 1f / 30f;
 
+    private const int Seed = 7;
+
     private readonly TestWindow _window;
 
     private GameWorld(GameHost host, string dataDir, TestWindow window, DrivenInput input)
@@ -122,17 +124,17 @@ internal sealed partial class GameWorld : IDisposable
         var window = new TestWindow();
         var input = new DrivenInput(window);
         var log = new DebugLog(console: null);
-        var platform = Platform.Headless(input: input) with { Urls = new RecordingUrlOpener(log) };
-        var host = new GameHost(platform, boot.Scenes, boot.Resources, new Storage(dataDir), log, seed: 7);
-        if (boot.Resources is ContentLibrary content)
-            content.ApplyTo(host);
+        var platform = Platform.Headless(input: input);
+        var storage = new Storage(dataDir);
+        var host = boot.Resources is ContentLibrary content
+            ? PullshotGame.CreateHost(platform, content, storage, log, Seed, FixtureContent.Font, boot.Scenes)
+            : new GameHost(platform, boot.Scenes, boot.Resources, storage, log, Seed) { Ui = { Font = FixtureContent.Font } };
         if (boot.GameTiming)
         {
             host.Time.TargetFrameRate = 30;
             host.Time.FixedDeltaTime = Frame;
             host.Time.MaximumDeltaTime = 1f / 3f;
         }
-        host.Ui.Font = FixtureContent.Font;
         PullshotGame.Install(host, boot.StartLevel, dev: boot.Dev, ads: boot.Ads);
         host.Scenes.Load(boot.FirstScene);
         var world = new GameWorld(host, dataDir, window, input);
