@@ -1,4 +1,3 @@
-using System.Reflection;
 using Pullshot.Engine.Content;
 using Pullshot.Engine.Raylib;
 using Pullshot.Engine.Text;
@@ -73,7 +72,7 @@ public sealed class LabGame
     // Each play starts from the shared state a new process has, so one lab process gives what separate runs give.
     internal static void ResetProcessState()
     {
-        typeof(Global).GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.NonPublic)?.Invoke(null, null);
+        Global.ResetForTests();
         GameControllerScript.m_GameControllerScript = null;
         DebugScript.m_FlagForDebug = 0;
     }
