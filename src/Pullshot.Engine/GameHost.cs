@@ -220,45 +220,33 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception e) when (e is not ContentException)
         {
-            ReportError($"{b.GetType().Name}.{call} on '{b.Object.Path}'", e);
+            ReportBehaviourError(b, call.ToString(), e);
         }
     }
 
-    internal void InvokePause(Behaviour b, bool paused)
+    internal void InvokePause(Behaviour b, bool paused) =>
+        Invoke(b, nameof(Behaviour.OnApplicationPause), paused, static (b, paused) => b.OnApplicationPause(paused));
+
+    internal void InvokeCollision(Behaviour b, Collision collision) =>
+        Invoke(b, nameof(Behaviour.OnCollisionBegin), collision, static (b, collision) => b.OnCollisionBegin(collision));
+
+    internal void InvokeTrigger(Behaviour b, Collider other) =>
+        Invoke(b, nameof(Behaviour.OnTriggerEnter), other, static (b, other) => b.OnTriggerEnter(other));
+
+    // The handlers are static lambdas, so a call allocates nothing; the name is formatted only on an error.
+    private void Invoke<T>(Behaviour b, string handler, T argument, Action<Behaviour, T> call)
     {
         try
         {
-            b.OnApplicationPause(paused);
+            call(b, argument);
         }
         catch (Exception e) when (e is not ContentException)
         {
-            ReportError($"{b.GetType().Name}.OnApplicationPause on '{b.Object.Path}'", e);
+            ReportBehaviourError(b, handler, e);
         }
     }
 
-    internal void InvokeCollision(Behaviour b, Collision collision)
-    {
-        try
-        {
-            b.OnCollisionBegin(collision);
-        }
-        catch (Exception e) when (e is not ContentException)
-        {
-            ReportError($"{b.GetType().Name}.OnCollisionBegin on '{b.Object.Path}'", e);
-        }
-    }
-
-    internal void InvokeTrigger(Behaviour b, Collider other)
-    {
-        try
-        {
-            b.OnTriggerEnter(other);
-        }
-        catch (Exception e) when (e is not ContentException)
-        {
-            ReportError($"{b.GetType().Name}.OnTriggerEnter on '{b.Object.Path}'", e);
-        }
-    }
+    private void ReportBehaviourError(Behaviour b, string handler, Exception e) => ReportError($"{b.GetType().Name}.{handler} on '{b.Object.Path}'", e);
 
     internal void Detach(Component component)
     {

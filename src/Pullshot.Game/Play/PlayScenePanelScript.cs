@@ -237,32 +237,10 @@ public sealed class PlayScenePanelScript : Behaviour
     /// <summary>Brings the HUD up to date; texts are re-formatted only when their value changed.</summary>
     public void updateTexts()
     {
-        var s = m_ShotNumMax - Global.m_ShotNum;
-        _hud.ShowCount(HudTexts.Shots, m_ShotNumText, s);
-        if (s < 0)
-            TurnRed(m_ShotNumText, m_ShotNumInfText);
-        _shotMeter?.updateMeter(s, m_ShotNumMax);
-        if (s < 0)
-            _shotMeter?.changeColor();
-
-        var b = m_BounceNumMax - Global.m_BounceNum;
-        _hud.ShowCount(HudTexts.Bounces, m_BounceNumText, b);
-        if (b < 0)
-            TurnRed(m_BounceNumText, m_BounceNumInfText);
-        _bounceMeter?.updateMeter(b, m_BounceNumMax);
-        if (b < 0)
-            _bounceMeter?.changeColor();
-
+        ShowCountRow(HudTexts.Shots, m_ShotNumText, m_ShotNumInfText, _shotMeter, m_ShotNumMax - Global.m_ShotNum, m_ShotNumMax);
+        ShowCountRow(HudTexts.Bounces, m_BounceNumText, m_BounceNumInfText, _bounceMeter, m_BounceNumMax - Global.m_BounceNum, m_BounceNumMax);
         _hud.ShowTenths(m_RemainTimeText, m_TimeMax - Global.m_Time);
-
-        var l = Global.m_LifeNum;
-        _hud.ShowCount(HudTexts.Lives, m_LifeNumText, l);
-        if (l < 0)
-            TurnRed(m_LifeNumText, m_LifeNumInfText);
-        _lifeMeter?.updateMeter(l, 10f);
-        if (l < 0)
-            _lifeMeter?.changeColor();
-
+        ShowCountRow(HudTexts.Lives, m_LifeNumText, m_LifeNumInfText, _lifeMeter, Global.m_LifeNum, 10f);
         _slowMotionMeter?.updateMeter(BallScript.m_CountForSlowMotionMax - BallScript.m_CountForSlowMotion, BallScript.m_CountForSlowMotionMax);
     }
 
@@ -391,6 +369,17 @@ public sealed class PlayScenePanelScript : Behaviour
         var made = Host.Scenes.Instantiate(template, Object.Scene);
         made.Transform.Position = position;
         return made;
+    }
+
+    // One allowance row of the HUD: the count, its meter, and both in red once the count is below zero.
+    private void ShowCountRow(int slot, UiText? text, UiText? label, MeterScript? meter, int remaining, float max)
+    {
+        _hud.ShowCount(slot, text, remaining);
+        if (remaining < 0)
+            TurnRed(text, label);
+        meter?.updateMeter(remaining, max);
+        if (remaining < 0)
+            meter?.changeColor();
     }
 
     private static void TurnRed(UiText? value, UiText? label)
