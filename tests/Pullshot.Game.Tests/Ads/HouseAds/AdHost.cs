@@ -22,7 +22,8 @@ internal sealed class AdHost : IDisposable
         Client = settings is null ? new HouseAdClient(Host) : new HouseAdClient(Host, settings);
     }
 
-    public ScriptedPointer Input { get; } = new();
+    /// <summary>The pointer over a 540 x 960 window.</summary>
+    public DrivenInput Input { get; } = new();
 
     public GameHost Host { get; }
 
@@ -42,21 +43,22 @@ internal sealed class AdHost : IDisposable
     /// <summary>Runs whole frames covering at least <paramref name="seconds"/> of real time.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds));
 
-    /// <summary>Pointer goes down at <paramref name="at"/> (top-left pixels) for one frame.</summary>
+    /// <summary>Pointer goes down at <paramref name="at"/> (top-left pixels, as draw items have them) for one frame.</summary>
     public void Press(Vector2 at)
     {
-        Input.TopLeftPosition = at;
-        Input.Down = true;
+        Input.Down(ToBottomLeft(at));
         Step();
     }
 
-    /// <summary>Pointer goes up at <paramref name="at"/> for one frame.</summary>
+    /// <summary>Pointer goes up at <paramref name="at"/> (top-left pixels) for one frame.</summary>
     public void Release(Vector2 at)
     {
-        Input.TopLeftPosition = at;
-        Input.Down = false;
+        Input.Up(ToBottomLeft(at));
         Step();
     }
+
+    // The engine reports pointer positions from the bottom-left corner.
+    private static Vector2 ToBottomLeft(Vector2 topLeft) => new(topLeft.X, 960f - topLeft.Y);
 
     public void Dispose() => Host.Dispose();
 }
