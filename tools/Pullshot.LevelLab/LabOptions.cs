@@ -39,6 +39,9 @@ public sealed class LabOptions
     /// <summary>The content folder, or null to find the repository's.</summary>
     public string? ContentDir { get; private set; }
 
+    /// <summary>Rewrite the existing solution files' plans instead of searching (solve).</summary>
+    public bool Keep { get; private set; }
+
     /// <summary>Print the ball every frame (play).</summary>
     public bool Trace { get; private set; }
 
@@ -90,6 +93,9 @@ public sealed class LabOptions
                     break;
                 case "--content":
                     o.ContentDir = Value();
+                    break;
+                case "--keep":
+                    o.Keep = true;
                     break;
                 case "--trace":
                     o.Trace = true;

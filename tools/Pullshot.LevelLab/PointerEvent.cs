@@ -2,17 +2,6 @@ using System.Globalization;
 
 namespace Pullshot.LevelLab;
 
-/// <summary>What the pointer does in a solution line.</summary>
-public enum PointerKind
-{
-    /// <summary>Press.</summary>
-    Down,
-    /// <summary>Drag (or hover).</summary>
-    Move,
-    /// <summary>Release.</summary>
-    Up,
-}
-
 /// <summary>One pointer line of a solution: a frame, a verb and a position in viewport pixels from the bottom-left.</summary>
 public readonly record struct PointerEvent(int Frame, PointerKind Kind, float X, float Y)
 {

@@ -10,7 +10,7 @@ public static class Program
         usage: dotnet run --project tools/Pullshot.LevelLab -- COMMAND [options]
           solve  --level N [--difficulty D|all] [--shots S] [--beam B] [--waits 8,30] [--step 1] [--dry-run] [SHOT...]
                  search aim angles shot by shot and write content/Solutions/<scene>.<difficulty>.txt;
-                 with SHOTs, check that plan instead of searching and write it
+                 with SHOTs, check that plan instead of searching and write it; --keep rewrites the file's own plan
           verify [--level N]   replay every solution file and each shot aimed 0.5 degrees either side
           stats  [--level N]   measured effort per solution: shots, bounces, flight, aim window per shot
           sheet  [--level N]   a text picture of each level: its blocks on a grid, its allowances

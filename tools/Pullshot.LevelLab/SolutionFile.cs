@@ -92,7 +92,11 @@ public sealed record SolutionFile(string Path, string Scene, int Level, Global.D
         for (var i = 0; i < events.Count; i++)
         {
             if (i % 4 == 0)
-                text.Append(inv, $"# shot {i / 4 + 1}\n");
+            {
+                var shot = shots[i / 4].Shot;
+                var after = i == 0 ? "after the level starts" : "after the ball comes to rest";
+                text.Append(inv, $"# shot {i / 4 + 1}: {shot.Angle:0.0}°, {shot.Wait} frames {after}\n");
+            }
             text.Append(events[i].ToLine()).Append('\n');
         }
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);

@@ -21,7 +21,9 @@ public static class Solver
         var failed = 0;
         foreach (var difficulty in options.Difficulties)
         {
-            var plan = options.Shots.Count > 0 ? Given(game, level, difficulty, options.Shots, output) : Solve(game, level, difficulty, options, output);
+            var plan = options.Keep ? Kept(game, scene, difficulty, output)
+                : options.Shots.Count > 0 ? Given(game, level, difficulty, options.Shots, output)
+                : Solve(game, level, difficulty, options, output);
             if (plan is null)
             {
                 output.WriteLine($"{scene} {difficulty}: no solution within {options.MaxShots} shots");
@@ -45,6 +47,19 @@ public static class Solver
             }
         }
         return failed == 0 ? 0 : 1;
+    }
+
+    // The plan of the solution file there is, written again (as after a change to the file's comments).
+    private static IReadOnlyList<Shot>? Kept(LabGame game, string scene, Global.Difficulty difficulty, TextWriter output)
+    {
+        var path = SolutionFile.PathFor(game, scene, difficulty);
+        var file = new SolutionFile(path, scene, LabGame.LevelOf(scene), difficulty);
+        if (!File.Exists(path) || Verifier.Check(game, file, out var plan) is { } problem)
+        {
+            output.WriteLine($"  {difficulty}: {Path.GetFileName(path)} cannot be kept");
+            return null;
+        }
+        return plan;
     }
 
     // The designer's own plan, written only when it holds as a found one must.

@@ -1,0 +1,14 @@
+namespace Pullshot.LevelLab;
+
+/// <summary>How a shot (or the play so far) ended.</summary>
+public enum PlayEnd
+{
+    /// <summary>The ball came to rest (stuck, stopped or put back) with blocks left.</summary>
+    Settled,
+    /// <summary>The last block broke within the allowances.</summary>
+    Cleared,
+    /// <summary>The last block broke with an allowance exceeded.</summary>
+    Failed,
+    /// <summary>The ball was still moving when the lab gave up.</summary>
+    Unsettled,
+}
