@@ -5,10 +5,10 @@
 Run from the repository root: python3 tools/make_star_sprites.py
 """
 import math
-import struct
 import sys
-import zlib
 from pathlib import Path
+
+from rgba_png import png
 
 SIZE = 128          # pixels
 OUTER = 60          # radius of the points
@@ -70,14 +70,6 @@ def draw(outline):
             row += bytes((255, 255, 255, alpha))
         rows.append(bytes(row))
     return b"".join(rows)
-
-
-def png(width, height, raw):
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-    header = struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0)
-    return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
 
 
 def main():

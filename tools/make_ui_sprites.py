@@ -8,26 +8,20 @@ Shapes are signed-distance fields, sampled once per pixel with a one-pixel soft 
 Run from the repository root: python3 tools/make_ui_sprites.py
 """
 import math
-import struct
 import sys
-import zlib
 from pathlib import Path
 
+from rgba_png import png
 
-def png(width, height, pixels):
+
+def png_of_pixels(width, height, pixels):
     """pixels: rows of (r, g, b, a) tuples, top row first."""
     raw = bytearray()
     for row in pixels:
         raw.append(0)
         for r, g, b, a in row:
             raw += bytes((r, g, b, a))
-
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    header = struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0)
-    return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b"")
+    return png(width, height, raw)
 
 
 def clamp01(v):
@@ -186,7 +180,7 @@ def main():
     out.mkdir(parents=True, exist_ok=True)
     for name, draw in SPRITES.items():
         size, pixels = draw()
-        (out / f"{name}.png").write_bytes(png(size, size, pixels))
+        (out / f"{name}.png").write_bytes(png_of_pixels(size, size, pixels))
     print(f"wrote {len(SPRITES)} sprites to {out}")
 
 
