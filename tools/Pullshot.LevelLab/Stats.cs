@@ -9,35 +9,40 @@ public static class Stats
 {
     private const double Probe = 0.25;
     private const double Reach = 20;
+    private const int FrameProbe = 2;
+    private const int FrameReach = 30;
 
     /// <summary>stats: one table row per solution file.</summary>
     public static int Run(LabGame game, LabOptions options, TextWriter output)
     {
         var files = SolutionFile.All(game, options.Level);
-        output.WriteLine("| level | scene | difficulty | shots | bounces | lives lost | seconds | aim window per shot (°) | effort |");
-        output.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        output.WriteLine("| level | scene | difficulty | shots | bounces | lives lost | seconds | aim window per shot (°) | timing window per shot (frames) | effort |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         var failures = 0;
         foreach (var file in files)
         {
             var problem = Verifier.Check(game, file, out var plan);
             if (problem is not null && plan.Count == 0)
             {
-                output.WriteLine($"| {file.Level} | {file.Scene} | {SolutionFile.Word(file.Difficulty)} | {problem} | | | | | |");
+                output.WriteLine($"| {file.Level} | {file.Scene} | {SolutionFile.Word(file.Difficulty)} | {problem} | | | | | | |");
                 failures++;
                 continue;
             }
             var nominal = Scanner.Play(game, file.Level, file.Difficulty, plan);
             var settings = Allowances(game, file.Level);
             var windows = plan.Select((_, i) => WindowOf(game, file, plan, i)).ToArray();
+            var timing = plan.Select((_, i) => TimingOf(game, file, plan, i)).ToArray();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {file.Level} | {file.Scene} | {SolutionFile.Word(file.Difficulty)} | {nominal.ShotNum} of {settings.Shots} | {nominal.BounceNum} of {settings.Bounces} "
                 + $"| {nominal.LivesLost} | {nominal.Frames / 30.0:0.0} | {string.Join(", ", windows.Select(w => w.ToString("0.##", CultureInfo.InvariantCulture)))} "
+                + $"| {string.Join(", ", timing.Select(t => t >= 2 * FrameReach ? "any" : t.ToString(CultureInfo.InvariantCulture)))} "
                 + $"| {Effort(nominal, windows):0.0} |"));
             if (problem is not null)
                 failures++;
         }
         output.WriteLine();
-        output.WriteLine($"effort = shots + bounces / 2 + the sum over shots of 10 / (aim window in degrees, at most {Reach * 2:0})");
+        output.WriteLine($"effort = shots + bounces / 2 + the sum over shots of 10 / (aim window in degrees, at most {Reach * 2:0}); "
+            + $"the timing window is how many frames the press may move ({FrameProbe}-frame steps, \"any\" past ±{FrameReach}) with the plan still clearing");
         return failures == 0 ? 0 : 1;
     }
 
@@ -51,6 +56,33 @@ public static class Stats
         using var play = LabPlay.Start(game, level, Global.Difficulty.NORMAL);
         var settings = play.Host.Scenes.FindWithTag(Tags.LevelData)?.GetComponent<Pullshot.Game.Play.LevelSettingsScript>();
         return (settings?.m_ShotNumMaxForAll ?? 0, settings?.m_BounceNumMaxForAll ?? 0);
+    }
+
+    /// <summary>How many frames earlier or later shot <paramref name="index"/> may be pressed and the plan still clears.</summary>
+    private static int TimingOf(LabGame game, SolutionFile file, IReadOnlyList<Shot> plan, int index)
+    {
+        var offsets = new List<int>();
+        for (var d = FrameProbe; d <= FrameReach; d += FrameProbe)
+        {
+            offsets.Add(d);
+            if (plan[index].Wait - d >= 0)
+                offsets.Add(-d);
+        }
+        var plans = offsets.Select(d =>
+        {
+            var moved = plan.ToArray();
+            moved[index] = plan[index] with { Wait = plan[index].Wait + d };
+            return (IReadOnlyList<Shot>)moved;
+        }).ToList();
+        var results = Scanner.Run(game, file.Level, file.Difficulty, plans);
+        var cleared = offsets.Zip(results).ToDictionary(x => x.First, x => x.Second.End == PlayEnd.Cleared);
+        int later = 0, earlier = 0;
+        while (later + FrameProbe <= FrameReach && cleared[later + FrameProbe])
+            later += FrameProbe;
+        while (cleared.TryGetValue(-(earlier + FrameProbe), out var ok) && ok)
+            earlier += FrameProbe;
+        // A shot that may come as early as the ball allows and any time later is not a timed shot.
+        return !cleared.ContainsKey(-(earlier + FrameProbe)) && later >= FrameReach ? 2 * FrameReach : later + earlier;
     }
 
     /// <summary>How many degrees around the solution's aim shot <paramref name="index"/> may take and the plan still clears.</summary>
