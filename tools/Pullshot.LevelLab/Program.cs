@@ -45,17 +45,22 @@ public static class Program
             Console.Error.WriteLine($"levellab: {e.Message}");
             return 2;
         }
-        var watch = Stopwatch.StartNew();
-        var code = args[0] switch
+        if (options.Level is { } level && !game.Content.TryResolve(LabGame.SceneOf(level), out _))
         {
-            "solve" => Solver.Run(game, options, Console.Out),
-            "verify" => Verifier.Run(game, options, Console.Out),
-            "stats" => Stats.Run(game, options, Console.Out),
-            "sheet" => Sheet.Run(game, options, Console.Out),
-            "play" => TryShots(game, options, Console.Out),
-            "plans" => Scanner.RunWorker(game, options, Console.Out),
-            _ => -1,
-        };
+            Console.Error.WriteLine($"levellab: level {level} plays {LabGame.SceneOf(level)}, which is not in the content folder");
+            return 2;
+        }
+        var watch = Stopwatch.StartNew();
+        int code;
+        try
+        {
+            code = Dispatch(args[0], game, options);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"levellab: {e.Message}");
+            return 2;
+        }
         if (code == -1)
         {
             Console.Error.WriteLine($"levellab: unknown command '{args[0]}'\n{Usage}");
@@ -65,6 +70,18 @@ public static class Program
             Console.Error.WriteLine($"levellab: {args[0]} took {watch.Elapsed.TotalSeconds:0.0} s");
         return code;
     }
+
+    private static int Dispatch(string command, LabGame game, LabOptions options) =>
+        command switch
+        {
+            "solve" => Solver.Run(game, options, Console.Out),
+            "verify" => Verifier.Run(game, options, Console.Out),
+            "stats" => Stats.Run(game, options, Console.Out),
+            "sheet" => Sheet.Run(game, options, Console.Out),
+            "play" => TryShots(game, options, Console.Out),
+            "plans" => Scanner.RunWorker(game, options, Console.Out),
+            _ => -1,
+        };
 
     private static int TryShots(LabGame game, LabOptions options, TextWriter output)
     {

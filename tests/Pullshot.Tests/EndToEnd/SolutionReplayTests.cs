@@ -16,7 +16,11 @@ public sealed class SolutionReplayTests : IDisposable
 
     public SolutionReplayTests() => Directory.CreateDirectory(_dir);
 
-    private static string SolutionsDir => Path.Combine(Benchmarks.Program.FindContent(), "Solutions");
+    // The repository's own content folder, not the copy beside the test binaries: a solution deleted
+    // from the repository would live on in that copy.
+    private static readonly string Content = RepositoryContent();
+
+    private static string SolutionsDir => Path.Combine(Content, "Solutions");
 
     /// <summary>The solution files present: "LevelData004.normal.txt".</summary>
     public static TheoryData<string> SolutionFiles()
@@ -52,6 +56,18 @@ public sealed class SolutionReplayTests : IDisposable
         var flags = ClearFlags(Path.Combine(_dir, "data"), difficulty);
         Assert.Equal(1, flags[level]);
         Assert.Equal(1, flags.Sum());
+    }
+
+    [Fact]
+    public void Every_level_scene_has_a_solution_for_each_difficulty()
+    {
+        var scenes = Directory.GetFiles(Path.Combine(Content, "Scenes"), "LevelData*.yaml").Select(Path.GetFileNameWithoutExtension).ToArray();
+        Assert.NotEmpty(scenes);
+        var missing = scenes
+            .SelectMany(scene => new[] { "hard", "normal", "easy" }.Select(d => $"{scene}.{d}.txt"))
+            .Where(name => !File.Exists(Path.Combine(SolutionsDir, name)))
+            .ToArray();
+        Assert.True(missing.Length == 0, "no solution: " + string.Join(", ", missing));
     }
 
     [Fact]
@@ -98,7 +114,7 @@ public sealed class SolutionReplayTests : IDisposable
         {
             Headless = true,
             DataDir = Path.Combine(_dir, name),
-            ContentDir = Benchmarks.Program.FindContent(),
+            ContentDir = Content,
             Level = level,
             Difficulty = difficulty,
             InputFile = input,
@@ -117,6 +133,16 @@ public sealed class SolutionReplayTests : IDisposable
         var level = Array.IndexOf(Constants.m_LevelJyunban, scene);
         Assert.True(level >= 0, $"{fileName} names a scene that no level number plays");
         return (level, Enum.Parse<Global.Difficulty>(parts[1], ignoreCase: true));
+    }
+
+    private static string RepositoryContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Pullshot.slnx")) && File.Exists(Path.Combine(dir.FullName, "content", "settings.yaml")))
+                return Path.Combine(dir.FullName, "content");
+        }
+        return Benchmarks.Program.FindContent();
     }
 
     private static int LastFrame(string path) => global::Pullshot.Scripting.InputScript.Load(path).Events.Max(e => e.Frame);
