@@ -1,3 +1,5 @@
+using Pullshot.Tests.Support;
+
 namespace Pullshot.Tests.CommandLine;
 
 /// <summary>The command line as a new user meets it: empty values, --version, --help, a content folder without settings, unwritable outputs.</summary>
@@ -84,7 +86,7 @@ public sealed class FirstRunTests : IDisposable
     public void A_content_folder_without_settings_says_the_settings_file_is_missing_naming_the_folder()
     {
         var content = Path.Combine(_root, "content");
-        CopyDirectory(Benchmarks.Program.FindContent(), content);
+        ContentCopy.Make(content);
         File.Delete(Path.Combine(content, OptionPaths.SettingsFile));
 
         Assert.Equal(2, RunHeadless("--content", content));
@@ -145,15 +147,6 @@ public sealed class FirstRunTests : IDisposable
         var line = Assert.Single(ErrorLines);
         Assert.StartsWith("pullshot: 'NoSuchScene' is not a scene of this game; --scene takes one of: ", line, StringComparison.Ordinal);
         Assert.Contains("MainMenuScene", line, StringComparison.Ordinal);
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
     }
 
     public void Dispose()

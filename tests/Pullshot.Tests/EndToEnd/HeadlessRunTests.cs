@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pullshot.Game.Core.Saves;
+using Pullshot.Tests.Support;
 
 namespace Pullshot.Tests.EndToEnd;
 
@@ -95,7 +96,7 @@ public sealed class HeadlessRunTests : IDisposable
     public void A_bad_content_file_is_one_line_naming_file_line_and_field_and_exit_code_two()
     {
         var content = Path.Combine(_data, "content");
-        CopyDirectory(Benchmarks.Program.FindContent(), content);
+        ContentCopy.Make(content);
         var scene = Path.Combine(content, "Scenes", "MainMenuScene.yaml");
         // The first font size of the menu, whatever its value, becomes a word.
         File.WriteAllText(scene, new System.Text.RegularExpressions.Regex(@"fontSize: \d+").Replace(File.ReadAllText(scene), "fontSize: huge", 1));
@@ -109,15 +110,6 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     private void Write(string name, string text) => File.WriteAllBytes(Path.Combine(_data, name), SaveFileFormat.Encode(text));
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
-    }
 
     public void Dispose()
     {

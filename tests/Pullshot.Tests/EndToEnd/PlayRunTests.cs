@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pullshot.Game.Core.Saves;
+using Pullshot.Tests.Support;
 
 namespace Pullshot.Tests.EndToEnd;
 
@@ -84,7 +85,7 @@ public sealed class PlayRunTests : IDisposable
     public void A_level_without_its_ball_camera_or_settings_stops_the_game_at_start_naming_the_scene(string remove, string missing)
     {
         var content = Path.Combine(_dir, "content");
-        CopyDirectory(Benchmarks.Program.FindContent(), content);
+        ContentCopy.Make(content);
         var level = Path.Combine(content, "Scenes", "LevelData000.yaml");
         var text = File.ReadAllText(level);
         Assert.Contains(remove, text, StringComparison.Ordinal);
@@ -101,7 +102,7 @@ public sealed class PlayRunTests : IDisposable
     public void A_level_this_build_lacks_opens_the_level_select_instead_of_a_play_scene_over_the_menu()
     {
         var content = Path.Combine(_dir, "content");
-        CopyDirectory(Benchmarks.Program.FindContent(), content);
+        ContentCopy.Make(content);
         File.Delete(Path.Combine(content, "Scenes", "LevelData001.yaml"));
 
         var (code, report) = Run(new ProgramOptions { ContentDir = content, Level = 1, Frames = 10 });
@@ -109,16 +110,6 @@ public sealed class PlayRunTests : IDisposable
         Assert.True(code == 0, _console.ToString());
         Assert.Equal(["SelectLevelScene"], report.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()));
         Assert.Contains("loadLevel: level 2 (LevelData001) is not in this build; back to the level select", _console.ToString(), StringComparison.Ordinal);
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 
     public void Dispose()

@@ -1,5 +1,6 @@
 using Pullshot.Benchmarks;
 using Pullshot.Engine;
+using Pullshot.Tests.Support;
 
 namespace Pullshot.Tests.Performance;
 
@@ -25,9 +26,6 @@ public sealed class SteadyFrameAllocationTests
     {
         for (var i = 0; i < 60; i++)
             host.RunFrame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
-            host.RunFrame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(200, host.RunFrame));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pullshot.Benchmarks;
 using Pullshot.Game.Core;
 using Pullshot.Game.Play;
+using Pullshot.Tests.Support;
 
 namespace Pullshot.Tests.Performance;
 
@@ -57,15 +58,14 @@ public sealed class SteadyPlayFrameAllocationTests
         var relaunchedBefore = play.Keeper!.Relaunched;
         var farthest = 0f;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        var i = 0;
+        var allocated = SteadyAllocation.Measure(200, () =>
         {
             if (aiming)
-                play.KeepAiming(1000 + i);
+                play.KeepAiming(1000 + i++);
             play.Host.RunFrame();
             farthest = MathF.Max(farthest, Vector3.Distance(ballBefore, Global.m_Ball.Transform.Position));
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         // The pool in the air and drawn, the ball moving, the clock on the HUD changing, the level
         // still in play with every block standing.
