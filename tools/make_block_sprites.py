@@ -1,5 +1,7 @@
 #!/usr/bin/env python3
-"""Draws the block sprites: flat rounded squares with a soft edge, one per block colour.
+"""Draws the block sprites: flat rounded squares with a soft edge, one per block colour; the
+outline of a block in the trigger state (a white frame round a faint fill, tinted by the block's
+material); and the wall sprite (a calm dark fill inside a muted grey-blue edge).
 
 Run from the repository root: python3 tools/make_block_sprites.py
 """
@@ -59,12 +61,58 @@ def draw(rgb):
     return b"".join(rows)
 
 
+OUTLINE = 9          # width of the trigger-state frame in pixels
+OUTLINE_FILL = 0.16  # opacity of the fill inside the frame: the ball can be seen to pass into it
+
+WALL_FILL = (0x23, 0x29, 0x38)   # a step above the background, so the frame reads as solid
+WALL_EDGE = (0x7E, 0x8C, 0xA8)   # muted grey-blue: apart from the grey stick and white bounce blocks
+WALL_EDGE_WIDTH = 5              # pixels; walls are stretched, and only the inner edge is in view
+
+
+def draw_outline():
+    """The trigger state: the same rounded square, drawn as a frame with a faint fill inside."""
+    rows = []
+    for py in range(SIZE):
+        row = bytearray([0])
+        for px in range(SIZE):
+            x, y = px + 0.5, py + 0.5
+            alpha, d = coverage(x, y)
+            depth = -d
+            frame = min(max(OUTLINE + 0.5 - depth, 0.0), 1.0)  # anti-aliased inner rim of the frame
+            a = alpha * (frame + (1.0 - frame) * OUTLINE_FILL)
+            row += bytes((255, 255, 255)) + bytes([int(round(a * 255))])
+        rows.append(bytes(row))
+    return b"".join(rows)
+
+
+def draw_wall():
+    """Square corners, since a wall is stretched along one axis and runs on out of the view."""
+    rows = []
+    for py in range(SIZE):
+        row = bytearray([0])
+        for px in range(SIZE):
+            depth = min(px, py, SIZE - 1 - px, SIZE - 1 - py)
+            if depth < WALL_EDGE_WIDTH - 1:
+                colour = WALL_EDGE
+            elif depth < WALL_EDGE_WIDTH + 1:
+                # a two-pixel blend so the edge is soft, not a hard line
+                t = (depth - (WALL_EDGE_WIDTH - 1) + 1) / 3
+                colour = tuple(int(round(e + (f - e) * t)) for e, f in zip(WALL_EDGE, WALL_FILL))
+            else:
+                colour = WALL_FILL
+            row += bytes(colour) + bytes([255])
+        rows.append(bytes(row))
+    return b"".join(rows)
+
+
 def main():
     out = Path(sys.argv[1] if len(sys.argv) > 1 else "content/BlockSprites")
     out.mkdir(parents=True, exist_ok=True)
     for name, rgb in COLOURS.items():
         (out / f"block_{name}.png").write_bytes(png(SIZE, SIZE, draw(rgb)))
-    print(f"wrote {len(COLOURS)} sprites to {out}")
+    (out / "block_outline.png").write_bytes(png(SIZE, SIZE, draw_outline()))
+    (out / "wall.png").write_bytes(png(SIZE, SIZE, draw_wall()))
+    print(f"wrote {len(COLOURS) + 2} sprites to {out}")
 
 
 if __name__ == "__main__":
