@@ -14,6 +14,9 @@ internal static class KeyMap
         KeyboardKey.Space => Key.Space,
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
         KeyboardKey.M => Key.M,
+        KeyboardKey.R => Key.R,
+        KeyboardKey.N => Key.N,
+        KeyboardKey.B => Key.B,
         _ => Key.None,
     };
 }

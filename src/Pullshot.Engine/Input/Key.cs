@@ -15,4 +15,10 @@ public enum Key
     Enter,
     /// <summary>M.</summary>
     M,
+    /// <summary>R.</summary>
+    R,
+    /// <summary>N.</summary>
+    N,
+    /// <summary>B.</summary>
+    B,
 }

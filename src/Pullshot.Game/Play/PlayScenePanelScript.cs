@@ -345,8 +345,9 @@ public sealed class PlayScenePanelScript : Behaviour
             touch.touchEnd();
     }
 
-    // Escape stands for the pause button while it is shown; the M key fires a missile volley in
-    // development runs, so that level authors can try missiles.
+    // Escape stands for the pause button while it is shown. Development runs give level authors
+    // keys of their own: M fires a missile volley, R starts the level again, N and B open the next
+    // and the previous level (nothing is unlocked or saved by them).
     private void HandleKeys()
     {
         if (Host.Keys.WasPressed(Key.Escape) && m_PauseButton is { } pause && pause.ActiveInHierarchy)
@@ -354,12 +355,23 @@ public sealed class PlayScenePanelScript : Behaviour
             pushPauseButton();
             return;
         }
-        if (GameControllerScript.s_DevMode && Host.Keys.WasPressed(Key.M) && _ball?.m_Rb is { } body)
+        if (!GameControllerScript.s_DevMode)
+            return;
+        if (Host.Keys.WasPressed(Key.M) && _ball?.m_Rb is { } body)
         {
             var v = body.Velocity;
             var direction = v.LengthSquared() > 1e-8f ? new Vector3(v.X, v.Y, 0f) : new Vector3(0f, BallScript.m_MaxSpeed, 0f);
             _ball.shotMissiles(direction);
         }
+        var controller = GameControllerScript.m_GameControllerScript;
+        if (controller is null)
+            return;
+        if (Host.Keys.WasPressed(Key.R))
+            controller.loadLevel(Global.m_LevelNum);
+        else if (Host.Keys.WasPressed(Key.N) && Global.m_LevelNum + 1 < Constants.m_LEVEL_NUM_MAX)
+            controller.loadLevel(Global.m_LevelNum + 1);
+        else if (Host.Keys.WasPressed(Key.B) && Global.m_LevelNum > 0)
+            controller.loadLevel(Global.m_LevelNum - 1);
     }
 
     private SceneObject? Make(ObjectTemplate? template, Vector3 position)

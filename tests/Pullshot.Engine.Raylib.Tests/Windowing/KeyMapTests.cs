@@ -14,6 +14,9 @@ public sealed class KeyMapTests
     [InlineData(KeyboardKey.Enter, Key.Enter)]
     [InlineData(KeyboardKey.KpEnter, Key.Enter)]
     [InlineData(KeyboardKey.M, Key.M)]
+    [InlineData(KeyboardKey.R, Key.R)]
+    [InlineData(KeyboardKey.N, Key.N)]
+    [InlineData(KeyboardKey.B, Key.B)]
     [InlineData(KeyboardKey.A, Key.None)]
     [InlineData(KeyboardKey.F4, Key.None)]
     public void GameKeysMapAndOthersAreIgnored(KeyboardKey raylibKey, Key expected)

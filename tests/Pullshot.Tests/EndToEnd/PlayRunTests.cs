@@ -98,6 +98,22 @@ public sealed class PlayRunTests : IDisposable
         Assert.StartsWith("pullshot: Scenes/LevelData000.yaml: the level lacks " + missing, line, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(true, "N", "LevelData002", 0)]
+    [InlineData(true, "B", "LevelData000", 0)]
+    [InlineData(true, "R", "LevelData001", 0)]
+    [InlineData(false, "N", "LevelData001", 1)]
+    public void Development_keys_restart_and_step_through_the_levels_only_in_development_runs(bool dev, string key, string scene, int shots)
+    {
+        var (code, report) = Run(new ProgramOptions { Level = 1, Dev = dev, Frames = 60 },
+            "10 down 270 200", "12 move 270 160", "14 move 270 140", "16 up 270 140",
+            "30 key " + key);
+
+        Assert.True(code == 0, _console.ToString());
+        Assert.Equal([scene, "PlayScene"], report.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(shots, report.GetProperty("play").GetProperty("m_ShotNum").GetInt32());
+    }
+
     [Fact]
     public void A_level_this_build_lacks_opens_the_level_select_instead_of_a_play_scene_over_the_menu()
     {
