@@ -20,7 +20,10 @@ internal sealed class DefinitionReader(
             throw place.WithField("objects").Error("the scene file is empty; it needs an 'objects:' list");
         var map = new MappingReader(root, place, "a scene with an 'objects:' list");
         var objects = map.Take("objects");
-        map.RejectRest("objects");
+        // An author's note on what the level asks of the player; the level lab reads it, the game does not.
+        if (map.Take("idea") is { } idea)
+            _ = new MappingReader(idea.Value, idea.Place, "an 'idea:' mapping (says, uses, in-flight)");
+        map.RejectRest("objects, idea");
         if (objects is null)
             throw map.Place.WithField("objects").Error("a scene needs an 'objects:' list");
         return ReadList(objects, "an object", item => ReadObject(item, objects.Place, defaultName: null, depth: 1));

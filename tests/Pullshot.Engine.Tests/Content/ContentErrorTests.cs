@@ -53,6 +53,9 @@ public sealed class ContentErrorTests : IDisposable
         { "Scenes/Bad.yaml", "objects:\n  - name: B\n    components:\n      - type: UiButton\n        onClick:\n          target: Nowhere\n          handler: pushPauseButton\n", 6, "onClick" },
         // an argument the handler cannot take
         { "Scenes/Bad.yaml", "objects:\n  - name: Menu\n    components: [{type: MenuPanel}]\n  - name: B\n    components:\n      - {type: UiButton, onClick: {target: Menu, handler: selectLevel, argument: two}}\n", 6, "onClick" },
+        // the idea note is a mapping, and a scene has no other top-level key
+        { "Scenes/Bad.yaml", "idea: stick to the pad\nobjects:\n  - name: Ball\n", 1, "idea" },
+        { "Scenes/Bad.yaml", "objects:\n  - name: Ball\nidear:\n  says: x\n", 3, "idear" },
         // YAML syntax errors
         { "Scenes/Bad.yaml", "objects:\n  - name: Ball\n    tag: \"open\n", 3, null },
         { "Scenes/Bad.yaml", "objects:\n  - name: Ball\n\t- name: Tab\n", 3, null },
