@@ -31,7 +31,7 @@ public static class Solver
                 continue;
             }
             using var play = LabPlay.Start(game, level, difficulty);
-            var outcomes = plan.Select(s => play.Play(s)).ToList();
+            var outcomes = play.PlayPlan(plan);
             var last = outcomes[^1];
             output.WriteLine($"{scene} {difficulty}: {last.End} with {last.ShotNum} shots, {last.BounceNum} bounces: {string.Join(" ", plan)}");
             if (last.End != PlayEnd.Cleared)
