@@ -24,6 +24,9 @@ public sealed class LabOptions
     /// <summary>Waits (frames after the ball rests) the solver tries for each shot.</summary>
     public IReadOnlyList<int> Waits { get; private set; } = [LabRules.DefaultWait];
 
+    /// <summary>Frames after a release at which the solver also tries a shot in flight (none: shots from rest only).</summary>
+    public IReadOnlyList<int> Flights { get; private set; } = [];
+
     /// <summary>Worker processes for the lab's plays (0: one per core, less one).</summary>
     public int Workers { get; private set; }
 
@@ -75,6 +78,9 @@ public sealed class LabOptions
                     break;
                 case "--waits":
                     o.Waits = Value().Split(',').Select(w => Int(w, "--waits", 0, 10000)).ToArray();
+                    break;
+                case "--flights":
+                    o.Flights = Value().Split(',').Select(w => Int(w, "--flights", 1, 600)).ToArray();
                     break;
                 case "--content":
                     o.ContentDir = Value();

@@ -39,6 +39,9 @@ public sealed class LabPlay : IDisposable
     /// <summary>The frame at which the level was first ready for a shot.</summary>
     public int ReadyFrame { get; private set; }
 
+    /// <summary>The frame of the last release, or -1 before the first shot.</summary>
+    public int ReleaseFrame => _releaseFrame;
+
     /// <summary>The frame at which the ball last came to rest (or the level became ready).</summary>
     public int RestFrame => _restFrame;
 
@@ -151,7 +154,9 @@ public sealed class LabPlay : IDisposable
     /// <summary>Makes a shot, from rest once the ball has rested <see cref="Shot.Wait"/> frames, or in flight that many frames
     /// after the previous release; then runs until the ball rests again, the level ends, or <paramref name="next"/>, a shot
     /// in flight, is due.</summary>
-    public ShotOutcome Play(Shot shot, Shot? next = null, int maxFlightFrames = LabRules.MaxFlightFrames)
+    /// <remarks>With <paramref name="deadline"/> the shot also ends, <see cref="PlayEnd.Flying"/>, when that frame comes before
+    /// the ball rests: a file's next press decides whether it was made in flight.</remarks>
+    public ShotOutcome Play(Shot shot, Shot? next = null, int maxFlightFrames = LabRules.MaxFlightFrames, int? deadline = null)
     {
         if (_device is null)
             throw new InvalidOperationException("a scripted play takes no shots");
@@ -190,7 +195,7 @@ public sealed class LabPlay : IDisposable
             var end = Ended();
             if (end is not null)
                 return Outcome(shot, press, end.Value, lost);
-            if (handOver is { } due && Host.FrameCount >= due)
+            if ((handOver ?? deadline) is { } due && Host.FrameCount >= due)
                 return Outcome(shot, press, PlayEnd.Flying, lost);
             Step();
             flight++;

@@ -8,16 +8,17 @@ public static class Scanner
     /// <summary>The run's workers; null plays every plan in this process.</summary>
     public static WorkerPool? Pool { get; set; }
 
-    /// <summary>Plays <paramref name="prefix"/> and then every angle of [0, 360) at <paramref name="step"/>, for each wait.</summary>
+    /// <summary>Plays <paramref name="prefix"/> and then every angle of [0, 360) at <paramref name="step"/>, for each wait
+    /// (frames after rest, or with <paramref name="inFlight"/> frames after the prefix's last release).</summary>
     public static List<ScanResult> Scan(LabGame game, int level, Global.Difficulty difficulty, IReadOnlyList<Shot> prefix,
-        IReadOnlyList<int> waits, double step, int workers = 0)
+        IReadOnlyList<int> waits, double step, bool inFlight = false)
     {
         var plans = new List<IReadOnlyList<Shot>>();
         var count = (int)Math.Round(360 / step);
         foreach (var wait in waits)
         {
             for (var i = 0; i < count; i++)
-                plans.Add(prefix.Append(new Shot(i * step, wait)).ToArray());
+                plans.Add(prefix.Append(new Shot(i * step, wait, inFlight)).ToArray());
         }
         return Run(game, level, difficulty, plans);
     }

@@ -53,21 +53,34 @@ public static class Verifier
         var presses = SolutionFile.Shots(script);
         if (presses.Count == 0)
             return "no shots in the file";
-        // The same shots, each taken as long after the ball came to rest as the file takes it.
+        for (var i = 0; i < presses.Count; i++)
+        {
+            var held = presses[i].ReleaseFrame - presses[i].PressFrame;
+            if (held != Shot.ReleaseAfter)
+                return $"shot {i + 1} (frame {presses[i].PressFrame}) is held {held} frames; the lab pulls for {Shot.ReleaseAfter} (press, two drag frames, release): write the file with solve";
+        }
+        // The same shots, each pressed as long after the ball came to rest as the file presses it, or, when the file
+        // presses before the ball rests, as long after the previous release.
         using (var play = LabPlay.Start(game, file.Level, file.Difficulty))
         {
-            foreach (var (press, angle) in presses)
+            var wait = presses[0].PressFrame - play.RestFrame;
+            if (wait < 1)
+                return $"the first shot is pressed at frame {presses[0].PressFrame}, before the level is ready (frame {play.RestFrame + 1})";
+            var shot = new Shot(presses[0].Angle, wait);
+            for (var i = 0; i < presses.Count; i++)
             {
-                var wait = press - play.RestFrame;
-                if (wait < 0)
-                    return $"the shot at frame {press} is made before the ball rests; the lab checks shots from rest only";
-                var shot = new Shot(angle, wait);
-                var o = play.Play(shot);
-                if (o.PressFrame != press)
-                    return $"the lab's play presses at frame {o.PressFrame}, the file at {press}";
+                int? nextPress = i + 1 < presses.Count ? presses[i + 1].PressFrame : null;
+                var o = play.Play(shot, null, LabRules.MaxFlightFrames, nextPress - 1);
+                if (o.PressFrame != presses[i].PressFrame)
+                    return $"the lab's play presses shot {i + 1} at frame {o.PressFrame}, the file at {presses[i].PressFrame}";
                 plan.Add(shot);
-                if (o.End != PlayEnd.Settled)
+                if (nextPress is not { } p || o.End is not (PlayEnd.Settled or PlayEnd.Flying))
                     break;
+                shot = o.End == PlayEnd.Flying
+                    ? new Shot(presses[i + 1].Angle, p - play.ReleaseFrame, InFlight: true)
+                    : new Shot(presses[i + 1].Angle, p - play.RestFrame);
+                if (shot.InFlight && shot.Wait < 1)
+                    return $"shot {i + 2} is pressed at frame {p}, before shot {i + 1} is released";
             }
         }
         if (!Robust(game, file.Level, file.Difficulty, plan, out var why))
