@@ -27,6 +27,9 @@ public sealed class LabOptions
     /// <summary>Frames after a release at which the solver also tries a shot in flight (none: shots from rest only).</summary>
     public IReadOnlyList<int> Flights { get; private set; } = [];
 
+    /// <summary>The difficulties on which verify searches for plans that skip the idea.</summary>
+    public IReadOnlyList<Global.Difficulty> Necessity { get; private set; } = [Global.Difficulty.NORMAL];
+
     /// <summary>Worker processes for the lab's plays (0: one per core, less one).</summary>
     public int Workers { get; private set; }
 
@@ -81,6 +84,10 @@ public sealed class LabOptions
                     break;
                 case "--flights":
                     o.Flights = Value().Split(',').Select(w => Int(w, "--flights", 1, 600)).ToArray();
+                    break;
+                case "--necessity":
+                    var n = Value();
+                    o.Necessity = n == "off" ? [] : Difficulty(n.Replace("--difficulty", "--necessity"));
                     break;
                 case "--content":
                     o.ContentDir = Value();
