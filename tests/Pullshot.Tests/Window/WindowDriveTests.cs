@@ -65,7 +65,7 @@ public sealed class WindowDriveTests
         game.WaitForWindow(Settle);
 
         // Press and release in one go, as `xdotool click` sends them and a touchpad's tap does.
-        game.ClickAt(270, 657);   // PLAY
+        game.ClickAt(270, 596);   // PLAY
         Thread.Sleep(Settle);
         game.ClickAt(101, 297);   // level 1, the first button of the grid
         Thread.Sleep(Settle);
@@ -85,7 +85,7 @@ public sealed class WindowDriveTests
         using var game = WindowedGame.Start(["--report", report]);
         game.WaitForWindow(Settle);
 
-        game.ClickAt(40, 657);   // level with PLAY, left of it
+        game.ClickAt(40, 596);   // level with PLAY, left of it
         Thread.Sleep(Settle);
         game.RequestClose();
 
