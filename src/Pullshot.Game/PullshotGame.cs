@@ -61,6 +61,7 @@ public static class PullshotGame
         GameControllerScript.s_DevMode = dev;
         GameControllerScript.s_AdClient = ads is null ? new Ads.HouseAds.HouseAdClient(host) : ads(host);
         host.AfterFirstSceneLoad += GameControllerScript.startUp;
+        host.AddOverlay(new Screens.BrowserNotice(host));
         host.Report.AddSection("global", static () => typeof(Global));
         host.Report.AddSection("play", static () => PlayReport.Take());
         host.Report.AddSection("ball", static () => BallReport.Take());
