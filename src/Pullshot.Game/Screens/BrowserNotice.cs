@@ -14,8 +14,9 @@ public sealed class BrowserNotice : IOverlay
     /// <summary>How long the notice stays, in real seconds.</summary>
     public const float ShownSeconds = 2f;
 
-    private static readonly Color Panel = new(0.09f, 0.11f, 0.16f, 0.94f);
-    private static readonly Color Words = new(1f, 1f, 1f, 1f);
+    // Light on the dark screens, so it is not taken for one of their buttons.
+    private static readonly Color Panel = new(0.95f, 0.96f, 0.98f, 0.97f);
+    private static readonly Color Words = new(0.08f, 0.1f, 0.15f, 1f);
 
     private readonly GameHost _host;
     private float _left;
@@ -41,10 +42,10 @@ public sealed class BrowserNotice : IOverlay
     {
         if (!IsShown)
             return;
-        // Laid out for the 540 x 960 reference screen, in the lower part where no screen puts its title.
+        // Laid out for the 540 x 960 reference screen, along the bottom edge like a desktop toast.
         var u = _host.Screen.Height / 960f;
-        var center = new Vector2(_host.Screen.Width * 0.5f, _host.Screen.Height - 250f * u);
-        var size = new Vector2(Math.Min(_host.Screen.Width - 24f * u, 500f * u), 64f * u);
+        var center = new Vector2(_host.Screen.Width * 0.5f, _host.Screen.Height - 34f * u);
+        var size = new Vector2(Math.Min(_host.Screen.Width - 16f * u, 500f * u), 48f * u);
         frame.Overlay.Add(new DrawItem
         {
             Kind = DrawKind.Shape,
@@ -52,7 +53,7 @@ public sealed class BrowserNotice : IOverlay
             Center = center,
             Size = size,
             Color = Panel,
-            CornerRadius = 18f * u,
+            CornerRadius = 24f * u,
             Shadow = true,
         });
         frame.Overlay.Add(new DrawItem
@@ -61,7 +62,7 @@ public sealed class BrowserNotice : IOverlay
             Text = Text,
             Center = center,
             Size = size - new Vector2(24f * u, 0f),
-            FontSize = 21f * u,
+            FontSize = 19f * u,
             Color = Words,
             Align = TextAlign.Center,
         });
