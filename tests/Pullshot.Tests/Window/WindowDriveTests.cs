@@ -95,6 +95,18 @@ public sealed class WindowDriveTests
         Assert.Equal(["MainMenuScene"], scenes);
     }
 
+    [XClientFact]
+    public void The_window_carries_the_game_icon_at_256_64_and_32_pixels()
+    {
+        using var game = WindowedGame.Start([]);
+        game.WaitForWindow(Settle);
+
+        Assert.Equal([(256, 256), (64, 64), (32, 32)], game.IconSizes());
+        game.RequestClose();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
+        Assert.DoesNotContain("no window icon", game.Output);
+    }
+
     [DisplayFact]
     public void Twenty_windowed_starts_at_once_all_end_with_exit_0()
     {

@@ -81,6 +81,9 @@ public sealed class WindowedGame : IDisposable
     /// <summary>Sends WM_DELETE_WINDOW, as a window manager does for the close button or Alt+F4.</summary>
     public void RequestClose() => CloseRequest.Send(ulong.Parse(Window!));
 
+    /// <summary>The sizes of the pictures in the window's _NET_WM_ICON, in their order.</summary>
+    public List<(int Width, int Height)> IconSizes() => CloseRequest.IconSizes(ulong.Parse(Window!));
+
     /// <summary>Waits for the process to end; the exit code, or null when it did not end within <paramref name="limit"/>.</summary>
     public int? WaitForExit(TimeSpan limit)
     {
@@ -165,6 +168,40 @@ public sealed class WindowedGame : IDisposable
             }
         }
 
+        public static List<(int Width, int Height)> IconSizes(ulong window)
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            Assert.True(display != IntPtr.Zero, "cannot reach the X display to read the icon");
+            try
+            {
+                var atom = XInternAtom(display, "_NET_WM_ICON", 1);
+                var sizes = new List<(int, int)>();
+                if (atom == 0 || XGetWindowProperty(display, (nuint)window, atom, 0, 1 << 20, 0, 6,
+                        out _, out var format, out var items, out _, out var data) != 0 || data == IntPtr.Zero)
+                    return sizes;
+                try
+                {
+                    // Format 32: C longs; each picture is its width, its height and then that many pixels.
+                    for (nuint at = 0; format == 32 && at + 2 <= items;)
+                    {
+                        var w = (long)Marshal.ReadIntPtr(data, (int)at * IntPtr.Size);
+                        var h = (long)Marshal.ReadIntPtr(data, (int)(at + 1) * IntPtr.Size);
+                        sizes.Add(((int)w, (int)h));
+                        at += 2 + (nuint)(w * h);
+                    }
+                    return sizes;
+                }
+                finally
+                {
+                    _ = XFree(data);
+                }
+            }
+            finally
+            {
+                _ = XCloseDisplay(display);
+            }
+        }
+
         // XClientMessageEvent padded to the size of the XEvent union (24 longs).
         [StructLayout(LayoutKind.Sequential, Size = 192)]
         private struct XClientMessageEvent
@@ -194,5 +231,12 @@ public sealed class WindowedGame : IDisposable
 
         [DllImport("libX11.so.6")]
         private static extern int XFlush(IntPtr display);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length,
+            int delete, nuint requestedType, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XFree(IntPtr data);
     }
 }
