@@ -69,9 +69,11 @@ internal static unsafe partial class StartupWatch
                 || description.Contains("DISPLAY environment variable is missing", StringComparison.Ordinal))
                 noDisplay = true;
             lastError = description;
-            if (FatalGlfwErrors.Contains(code) || (code == GlfwPlatformError && IsContextOrWindowFailure(description)))
-                return noDisplay ? DisplayProbe.NoDisplay : $"no OpenGL 3.3 context ({description})";
-            return null;
+            if (!FatalGlfwErrors.Contains(code) && !(code == GlfwPlatformError && IsContextOrWindowFailure(description)))
+                return null;
+            if (noDisplay)
+                return DisplayProbe.NoDisplay;
+            return IsAboutTheContext(code, description) ? $"no OpenGL 3.3 context ({description})" : description;
         }
         if (message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)
             || message.StartsWith("PLATFORM: Failed to initialize", StringComparison.Ordinal)
@@ -104,6 +106,12 @@ internal static unsafe partial class StartupWatch
             return null;
         return $"OpenGL 3.3 is needed and this display offers {major}.{minor}";
     }
+
+    private static bool IsAboutTheContext(int code, string description) =>
+        code is 0x00010006 or 0x00010007 or 0x00010009 or 0x0001000A
+        || description.StartsWith("GLX:", StringComparison.Ordinal)
+        || description.StartsWith("WGL:", StringComparison.Ordinal)
+        || description.StartsWith("EGL:", StringComparison.Ordinal);
 
     private static bool IsContextOrWindowFailure(string description) =>
         description.StartsWith("GLX:", StringComparison.Ordinal)

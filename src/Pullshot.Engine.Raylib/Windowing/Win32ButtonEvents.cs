@@ -37,7 +37,16 @@ internal sealed unsafe partial class Win32ButtonEvents : IButtonEvents
             return null;
         }
         delegate* unmanaged<IntPtr, uint, IntPtr, IntPtr, IntPtr> procedure = &Procedure;
-        s_previous = SetWindowLongPtrW(window, WindowProcedure, (IntPtr)procedure);
+        try
+        {
+            s_previous = SetWindowLongPtrW(window, WindowProcedure, (IntPtr)procedure);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            // 32-bit Windows has no SetWindowLongPtrW; raylib's own button state is used there.
+            why = "the window's messages cannot be watched on this system; clicks shorter than a frame may be missed";
+            return null;
+        }
         if (s_previous == IntPtr.Zero)
         {
             why = "the window's messages cannot be watched; clicks shorter than a frame may be missed";

@@ -74,8 +74,9 @@ internal sealed unsafe partial class X11ButtonEvents : IButtonEvents
                 _ = XCloseDisplay(display);
                 return null;
             }
-            // Raw events from master devices came with XInput 2.1.
-            int major = 2, minor = 2;
+            // Raw events from master devices came with XInput 2.1. Asking for no later version keeps
+            // the touch screen's emulated button events coming (2.2 clients get touch events instead).
+            int major = 2, minor = 1;
             if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1))
             {
                 why = "the X server's XInput is older than 2.1; clicks shorter than a frame may be missed";

@@ -108,6 +108,28 @@ public sealed class WindowDriveTests
     }
 
     [DisplayFact]
+    public void A_display_without_OpenGL_3_3_is_one_line_and_exit_1_not_a_crash()
+    {
+        // Mesa's override stands for old graphics, a virtual machine or a remote desktop.
+        var data = Directory.CreateTempSubdirectory("pullshot-oldgl").FullName;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { typeof(GameRunner).Assembly.Location, "--frames", "5", "--data-dir", data })
+            start.ArgumentList.Add(arg);
+        start.Environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(60_000), "the run did not stop");
+        Directory.Delete(data, recursive: true);
+
+        var lines = (output.Result + errors.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(process.ExitCode == 1, $"exit code {process.ExitCode}: {string.Join(" | ", lines)}");
+        var line = Assert.Single(lines);
+        Assert.StartsWith("pullshot: cannot open a window: no OpenGL 3.3 context (", line);
+        Assert.EndsWith("(--headless runs the game without one)", line);
+    }
+
+    [DisplayFact]
     public void Twenty_windowed_starts_at_once_all_end_with_exit_0()
     {
         // Twenty windows at once keep every core busy while each one sets up GLX: a start that
