@@ -26,10 +26,12 @@ public sealed class WindowDriveTests
     private static readonly string[] WrittenOnClose = ["count_for_rate_button_show", "difficulty", "level_num", "sound_flag"];
 
     [XClientTheory]
-    [InlineData("main menu", new string[0], "3")]
-    [InlineData("level select", new[] { "--scene", "SelectLevelScene" }, "3")]
-    [InlineData("play", new[] { "--level", "2" }, "2")]
-    public void The_close_button_ends_the_game_within_a_second_with_exit_0_and_its_progress_saved(string screen, string[] args, string levelSaved)
+    [InlineData("main menu", new string[0], "3", false)]
+    [InlineData("quit prompt", new string[0], "3", true)]
+    [InlineData("level select", new[] { "--scene", "SelectLevelScene" }, "3", false)]
+    [InlineData("play", new[] { "--level", "2" }, "2", false)]
+    [InlineData("pause menu", new[] { "--level", "2" }, "2", true)]
+    public void The_close_button_ends_the_game_within_a_second_with_exit_0_and_its_progress_saved(string screen, string[] args, string levelSaved, bool escapeFirst)
     {
         var data = Directory.CreateTempSubdirectory("pullshot-close").FullName;
         var long_ago = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
@@ -39,8 +41,15 @@ public sealed class WindowDriveTests
             File.WriteAllBytes(path, SaveFileFormat.Encode(value));
             File.SetLastWriteTimeUtc(path, long_ago);
         }
-        using var game = WindowedGame.Start(args, data);
+        var report = Path.Combine(Path.GetTempPath(), "pullshot-close-" + Guid.NewGuid().ToString("N") + ".json");
+        using var game = WindowedGame.Start([.. args, "--report", report], data);
         game.WaitForWindow(Settle);
+        if (escapeFirst)
+        {
+            // Escape opens the pause menu during play, the quit prompt on the main menu.
+            game.PressKey("Escape");
+            Thread.Sleep(Settle);
+        }
 
         var clock = Stopwatch.StartNew();
         game.RequestClose();
@@ -55,6 +64,19 @@ public sealed class WindowDriveTests
             Assert.True(File.GetLastWriteTimeUtc(Path.Combine(data, name)) > long_ago, $"{screen}: {name} was not saved on closing");
         Assert.True(SaveFileFormat.TryDecode(File.ReadAllBytes(Path.Combine(data, "level_num")), out var level));
         Assert.Equal(levelSaved, level);
+
+        // The screen the close came from was the one named.
+        var root = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        File.Delete(report);
+        var scenes = root.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()!).ToArray();
+        if (screen == "pause menu")
+            Assert.Contains("PauseScene", scenes);
+        else if (screen == "play")
+            Assert.Equal(["LevelData002", "PlayScene"], scenes);
+        else
+            Assert.Equal(screen == "level select" ? "SelectLevelScene" : "MainMenuScene", Assert.Single(scenes));
+        if (screen is "main menu" or "quit prompt")
+            Assert.Equal(screen == "quit prompt", root.GetProperty("screen").GetProperty("quitPrompt").GetBoolean());
     }
 
     [XClientFact]

@@ -78,6 +78,10 @@ public sealed class WindowedGame : IDisposable
     public void ClickAt(int x, int y) =>
         Tool("xdotool", "mousemove", "--window", Window!, x.ToString(), y.ToString(), "click", "1");
 
+    /// <summary>A key pressed and released on the window (X sends keys to the window under the pointer when no window manager gives the focus).</summary>
+    public void PressKey(string key) =>
+        Tool("xdotool", "mousemove", "--window", Window!, "20", "20", "key", "--window", Window!, key);
+
     /// <summary>Sends WM_DELETE_WINDOW, as a window manager does for the close button or Alt+F4.</summary>
     public void RequestClose() => CloseRequest.Send(ulong.Parse(Window!));
 
