@@ -27,6 +27,15 @@ public sealed class XClientTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>A test that runs the window under a real window manager (openbox), which frames the window and turns Alt+F4 into a close request.</summary>
+public sealed class WindowManagerFactAttribute : FactAttribute
+{
+    public WindowManagerFactAttribute()
+    {
+        Skip = WindowTests.WhyNoXClient() ?? (WindowedGame.HasTool("openbox") ? null : "openbox is not installed (apt-get install openbox)");
+    }
+}
+
 internal static class WindowTests
 {
     public static string? WhyNoDisplay() =>

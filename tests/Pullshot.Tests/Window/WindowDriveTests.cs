@@ -100,6 +100,41 @@ public sealed class WindowDriveTests
         Assert.Contains("LevelData000", scenes);
     }
 
+    [WindowManagerFact]
+    public void Under_a_window_manager_instant_clicks_reach_the_framed_window_and_Alt_F4_closes_it()
+    {
+        var report = Path.Combine(Path.GetTempPath(), "pullshot-wm-" + Guid.NewGuid().ToString("N") + ".json");
+        using var manager = Process.Start(new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
+        try
+        {
+            Thread.Sleep(Settle);
+            using var game = WindowedGame.Start(["--report", report]);
+            game.WaitForWindow(Settle);
+
+            game.ClickAt(270, 596);   // PLAY
+            Thread.Sleep(Settle);
+            game.ClickAt(101, 297);   // level 1
+            Thread.Sleep(Settle);
+            // The window manager has the focus on the game's window and turns Alt+F4 into WM_DELETE_WINDOW.
+            WindowedGame.Tool("xdotool", "key", "alt+F4");
+            var clock = Stopwatch.StartNew();
+            var code = game.WaitForExit(TimeSpan.FromSeconds(5));
+            var took = clock.Elapsed;
+
+            Assert.True(code == 0, $"exit code {code?.ToString() ?? "none (still running)"}: {game.Output}");
+            Assert.True(took < TimeSpan.FromSeconds(1), $"the game took {took.TotalMilliseconds:F0} ms to close");
+            var scenes = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()!).ToArray();
+            Assert.Equal(["LevelData000", "PlayScene"], scenes);
+            Assert.Equal(WrittenOnClose, Directory.GetFiles(game.DataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        }
+        finally
+        {
+            manager.Kill();
+            manager.WaitForExit();
+            File.Delete(report);
+        }
+    }
+
     [XClientFact]
     public void An_instant_click_beside_the_play_button_opens_nothing()
     {
