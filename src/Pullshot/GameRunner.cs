@@ -6,7 +6,7 @@ using Pullshot.Engine.Hosting;
 using Pullshot.Engine.Raylib;
 using Pullshot.Engine.Text;
 using Pullshot.Game;
-using Pullshot.Scripting;
+using Pullshot.Engine.Scripting;
 
 namespace Pullshot;
 

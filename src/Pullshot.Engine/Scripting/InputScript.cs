@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pullshot.Engine.Input;
 
-namespace Pullshot.Scripting;
+namespace Pullshot.Engine.Scripting;
 
 /// <summary>A parsed input script: one event per line, "#" starts a comment.</summary>
 /// <remarks>
