@@ -84,5 +84,7 @@ public static class PullshotGame
         GameControllerScript.s_DevMode = false;
         GameControllerScript.s_AdClient = null;
         DebugScript.m_FlagForDebug = 0;
+        Play.ShowMeScript.s_Requested = false;
+        Play.ShowMeScript.s_Showing = false;
     }
 }

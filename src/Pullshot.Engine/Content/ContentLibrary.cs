@@ -93,6 +93,29 @@ public sealed class ContentLibrary : ISceneSource, IResources
     /// <inheritdoc/>
     public string? GetSetting(string key) => Settings.Get(key);
 
+    /// <summary>The text of a plain file of the content folder ("Solutions/LevelData000.normal" for
+    /// Solutions/LevelData000.normal.txt), or null when there is none or it cannot be read.</summary>
+    public string? ReadText(string path)
+    {
+        var file = _catalogue.Find(path, [".txt"], out _);
+        if (file is null)
+            return null;
+        try
+        {
+            var info = new FileInfo(_catalogue.FullPath(file));
+            // Only a plain file of sane size: a pipe or a device in its place would block or never end.
+            if (!info.Exists || info.Attributes.HasFlag(FileAttributes.Device) || info.Length > MaxTextBytes || info.LinkTarget is not null)
+                return null;
+            return File.ReadAllText(info.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private const long MaxTextBytes = 1 << 20;
+
     /// <summary>Names the host's physics layers and sets which pairs collide, as settings.yaml says.</summary>
     /// <remarks><see cref="Build"/> does this on its first scene for a host; call it earlier when code makes objects first.</remarks>
     public void ApplyTo(GameHost host)
