@@ -25,6 +25,7 @@ public sealed class ContentLibrary : ISceneSource, IResources
     private readonly ResourceStore _resources;
     private readonly DefinitionStore _definitions;
     private readonly ConditionalWeakTable<GameHost, object> _applied = new();
+    private readonly HashSet<string> _settingKeys = new(StringComparer.OrdinalIgnoreCase);
     private ContentSettings? _settings;
 
     /// <summary>Lists <paramref name="contentFolder"/>; components are looked up in <paramref name="components"/> (engine components only when null).</summary>
@@ -90,6 +91,17 @@ public sealed class ContentLibrary : ISceneSource, IResources
     /// <inheritdoc/>
     public string? GetSetting(string key) => Settings.Get(key);
 
+    /// <summary>Names the plain settings the game reads; from then on any other key in settings.yaml is a content error naming it.</summary>
+    /// <remarks>Without it every key is accepted. Call it before anything reads the settings.</remarks>
+    /// <exception cref="InvalidOperationException">The settings were read already.</exception>
+    public void DeclareSettings(IEnumerable<string> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        if (_settings is not null)
+            throw new InvalidOperationException("the settings were read before their keys were declared");
+        _settingKeys.UnionWith(keys);
+    }
+
     /// <summary>Names the host's physics layers and sets which pairs collide, as settings.yaml says.</summary>
     /// <remarks><see cref="Build"/> does this on its first scene for a host; call it earlier when code makes objects first.</remarks>
     public void ApplyTo(GameHost host)
@@ -132,7 +144,7 @@ public sealed class ContentLibrary : ISceneSource, IResources
         var file = _catalogue.Find(Path.GetFileNameWithoutExtension(ContentSettings.FileName), [".yaml"], out _);
         return file is null
             ? ContentSettings.Defaults()
-            : ContentSettings.Read(YamlFile.Load(_catalogue.FullPath(file), file));
+            : ContentSettings.Read(YamlFile.Load(_catalogue.FullPath(file), file), _settingKeys);
     }
 
     private static void Guard(string file, Action action) => Guard(file, () => { action(); return 0; });

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using System.Reflection;
 
 namespace Pullshot.Engine.Content;
@@ -13,6 +15,7 @@ internal sealed class ContentMember
         _property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        AboveZero = property.IsDefined(typeof(AboveZeroAttribute), inherit: true);
     }
 
     public ContentMember(FieldInfo field)
@@ -20,6 +23,7 @@ internal sealed class ContentMember
         _field = field;
         Name = field.Name;
         Type = field.FieldType;
+        AboveZero = field.IsDefined(typeof(AboveZeroAttribute), inherit: true);
     }
 
     /// <summary>The name as the code spells it.</summary>
@@ -28,9 +32,14 @@ internal sealed class ContentMember
     /// <summary>The declared type.</summary>
     public Type Type { get; }
 
+    /// <summary>True when content must write a value above 0 here.</summary>
+    public bool AboveZero { get; }
+
     /// <summary>Sets the value; a failing setter becomes a content error at <paramref name="place"/>.</summary>
     public void Set(object target, object? value, ContentPlace place)
     {
+        if (AboveZero && NotAboveZero(value) is { } shown)
+            throw place.Error($"must be above 0, not {shown}");
         try
         {
             if (_property is not null)
@@ -47,4 +56,16 @@ internal sealed class ContentMember
             throw place.Error($"{target.GetType().Name}.{Name} cannot be set to this value: {e.Message}");
         }
     }
+
+    // The value as written when it is 0 or less somewhere (NaN counts), else null.
+    private static string? NotAboveZero(object? value) => value switch
+    {
+        int i when i <= 0 => i.ToString(CultureInfo.InvariantCulture),
+        long l when l <= 0 => l.ToString(CultureInfo.InvariantCulture),
+        float f when !(f > 0f) => f.ToString(CultureInfo.InvariantCulture),
+        double d when !(d > 0d) => d.ToString(CultureInfo.InvariantCulture),
+        Vector2 v when !(v.X > 0f && v.Y > 0f) => string.Create(CultureInfo.InvariantCulture, $"[{v.X}, {v.Y}]"),
+        Vector3 v when !(v.X > 0f && v.Y > 0f && v.Z > 0f) => string.Create(CultureInfo.InvariantCulture, $"[{v.X}, {v.Y}, {v.Z}]"),
+        _ => null,
+    };
 }
