@@ -116,6 +116,10 @@ public static class OptionPaths
             return problem;
         if (Directory.Exists(full))
             return $"{option} '{path}' is a folder; a file name is needed";
+        // A pipe or a device (/dev/stdout, the pipe of a shell's >(...)) is taken as given, like any command-line
+        // tool writing to it; opening it here to try would wait for its reader, or close the pipe on it.
+        if (FileKind.NotRegular(full) is not null)
+            return null;
         var existed = File.Exists(full);
         if (!existed && FileInTheWay(Path.GetDirectoryName(full)) is { } file)
             return $"{option} '{path}': '{file}' is a file, so the folder cannot be made";

@@ -20,6 +20,10 @@ public static class Program
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         var result = CommandLineOptions.CreateCommand().Parse(args);
+        // With --help or --version the parser checks no values, and reading one would throw: the rest of
+        // the command line is parsed without them to find its faults first.
+        if (result.Errors.Count == 0 && CommandLineOptions.WithoutHelpOrVersion(result, args) is { } rest)
+            result = rest.Errors.Count > 0 ? rest : result;
         if (result.Errors.Count > 0)
         {
             // One line: the first fault is the one to fix, and the rest often follow from it.
@@ -34,7 +38,7 @@ public static class Program
         if (CommandLineOptions.AsksForHelp(result))
         {
             // Parsed again with the scenes of the content folder this run would use, so the list is never stale.
-            var content = CommandLineOptions.Read(result).ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
+            var content = CommandLineOptions.ContentDirOf(result) ?? Path.Combine(AppContext.BaseDirectory, "content");
             var help = CommandLineOptions.CreateCommand(ScenesIn(content)).Parse(args);
             return help.Invoke(new InvocationConfiguration { Output = output, Error = error });
         }
