@@ -14,8 +14,8 @@ public sealed class LevelSettingsScript : Behaviour
     [AboveZero]
     public int m_ShotNumMaxForAll;
 
-    /// <summary>The bounce allowance, on every difficulty.</summary>
-    [AboveZero]
+    /// <summary>The bounce allowance, on every difficulty (0: the level allows no bounce).</summary>
+    [NotNegative]
     public int m_BounceNumMaxForAll;
 
     public int m_ShotNumMax_Hard = 1;
