@@ -152,7 +152,7 @@ public static class GameRunner
     }
 
     /// <summary>Exit code of a run stopped by Ctrl+C or SIGTERM before the game started: 128 plus the signal's number, as shells report it.</summary>
-    public static int StoppedWhileStarting(PosixSignal signal) => 128 + (signal == PosixSignal.SIGINT ? 2 : 15);
+    private static int StoppedWhileStarting(PosixSignal signal) => 128 + (signal == PosixSignal.SIGINT ? 2 : 15);
 
     /// <summary>
     /// Ctrl+C and SIGTERM. While the game runs they end the frame loop, so the game is paused (and saves, once its
