@@ -64,6 +64,27 @@ public sealed class HostileContentTests : IDisposable
     }
 
     [Fact]
+    public void Templates_that_copy_templates_many_times_over_are_refused_before_anything_is_built()
+    {
+        _content.Write("Prefabs/T0.yaml", "name: Leaf\n");
+        for (var i = 1; i <= 5; i++)
+            _content.Write($"Prefabs/T{i}.yaml", "children:\n" + string.Concat(Enumerable.Repeat($"  - {{template: Prefabs/T{i - 1}}}\n", 12)));
+
+        var e = Refused();
+
+        // 12 to the fifth copies: the first file past the limit is named, whichever scene or template reached it.
+        Assert.Equal("Prefabs/T5.yaml", e.File);
+        Assert.Contains("more than 100,000 objects", e.Problem);
+
+        File.Delete(Path.Combine(_content.Root, "Prefabs", "T5.yaml"));
+        _content.Write("Scenes/Crowd.yaml", "objects:\n" + string.Concat(Enumerable.Repeat("  - {template: Prefabs/T4}\n", 5)));
+        Assert.Equal("Scenes/Crowd.yaml", Refused().File);
+
+        _content.Write("Scenes/Crowd.yaml", "objects:\n" + string.Concat(Enumerable.Repeat("  - {template: Prefabs/T4}\n", 4)));
+        _content.Library().ValidateAll();
+    }
+
+    [Fact]
     public void Bytes_that_are_not_utf8_name_the_file_and_the_line()
     {
         File.WriteAllBytes(Path.Combine(_content.Root, "Scenes", "Latin.yaml"),
