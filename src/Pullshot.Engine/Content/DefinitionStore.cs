@@ -70,7 +70,7 @@ internal sealed class DefinitionStore(
     {
         if (count > MaxObjects)
             throw new ContentException(file, 0, null,
-                $"its objects and the copies of its templates come to more than {MaxObjects:N0} objects, far more than any scene needs");
+                string.Create(System.Globalization.CultureInfo.InvariantCulture, $"its objects and the copies of its templates come to more than {MaxObjects:N0} objects, far more than any scene needs"));
     }
 
     private ObjectDefinition TemplateAt(string path, ContentPlace place)

@@ -35,14 +35,14 @@ internal static class YamlFile
     /// <summary>The text of UTF-8 bytes (a byte order mark is dropped); bytes that are not UTF-8 are an error naming their line.</summary>
     public static string Decode(ReadOnlySpan<byte> bytes, string file)
     {
-        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-            bytes = bytes[3..];
+        var start = bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        bytes = bytes[start..];
         var chars = new char[bytes.Length];
         var status = Utf8.ToUtf16(bytes, chars, out var read, out var written, replaceInvalidSequences: false);
         if (status != OperationStatus.Done)
         {
             var line = bytes[..read].Count((byte)'\n') + 1;
-            throw new ContentException(file, line, null, $"holds bytes that are not UTF-8 text (byte {read + 1} of the file, 0x{bytes[read]:x2}); save the file as UTF-8");
+            throw new ContentException(file, line, null, $"holds bytes that are not UTF-8 text (byte {start + read + 1} of the file, 0x{bytes[read]:x2}); save the file as UTF-8");
         }
         return new string(chars, 0, written);
     }
@@ -107,7 +107,7 @@ internal static class YamlFile
                 size += Size(child);
                 if (size > MaxExpandedNodes)
                     throw new ContentException(file, LineOf(node), null,
-                        $"its aliases expand to more than {MaxExpandedNodes:N0} values, far more than any content file needs");
+                        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"its aliases expand to more than {MaxExpandedNodes:N0} values, far more than any content file needs"));
             }
             return sizes[node] = size;
         }
