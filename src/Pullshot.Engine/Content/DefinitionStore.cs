@@ -16,6 +16,10 @@ internal sealed class DefinitionStore(
     /// <remarks>Templates that copy templates multiply like aliases do: two files of copies can stand for millions of objects.</remarks>
     public const int MaxObjects = 100_000;
 
+    /// <summary>How deep templates may copy templates (a copy inside a copy inside ...); real ones go two or three deep.</summary>
+    /// <remarks>Reading and building recurse through the chain, so a chain of thousands of files would overflow the stack.</remarks>
+    public const int MaxTemplateDepth = 16;
+
     /// <summary>The roots of a scene file (relative path, as catalogued).</summary>
     public IReadOnlyList<ObjectDefinition> Scene(string file)
     {
@@ -39,6 +43,8 @@ internal sealed class DefinitionStore(
             return definition;
         if (_reading.Contains(file))
             throw new ContentException(file, 0, "template", $"the template contains itself: {string.Join(" -> ", _reading)} -> {file}");
+        if (_reading.Count >= MaxTemplateDepth)
+            throw new ContentException(file, 0, "template", $"templates copy templates more than {MaxTemplateDepth} deep: {string.Join(" -> ", _reading)} -> {file}");
         _reading.Add(file);
         try
         {

@@ -84,6 +84,25 @@ public sealed class HostileContentTests : IDisposable
         _content.Library().ValidateAll();
     }
 
+    [Theory]
+    [InlineData(16, false)]
+    [InlineData(17, true)]
+    [InlineData(1000, true)]
+    public void A_chain_of_templates_each_a_copy_of_the_next_is_refused_past_sixteen(int length, bool refused)
+    {
+        for (var i = 0; i < length; i++)
+            _content.Write($"Prefabs/C{i}.yaml", i == length - 1 ? "name: Last\n" : $"template: Prefabs/C{i + 1}\n");
+
+        if (!refused)
+        {
+            _content.Library().ValidateAll();
+            return;
+        }
+        var e = Refused();
+        Assert.Equal("template", e.Field);
+        Assert.StartsWith("templates copy templates more than 16 deep: Prefabs/C", e.Problem);
+    }
+
     [Fact]
     public void Bytes_that_are_not_utf8_name_the_file_and_the_line()
     {
