@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Pullshot.Engine;
 using Pullshot.Engine.Application;
 using Pullshot.Engine.Content;
@@ -17,8 +16,9 @@ public static class GameRunner
     public static int Run(ProgramOptions options, TextWriter console)
     {
         // Before anything slow (the content check, a script read from a pipe, the window): a stop must be
-        // orderly at any moment, not the signal's default death.
-        using var stop = new StopSignal(console);
+        // orderly at any moment, not the signal's default death. The program's Main registers it earlier still.
+        using var own = StopSignal.Current is null ? new StopSignal(console) : null;
+        var stop = StopSignal.Current!;
         var problem = OptionPaths.Check(options, out var contentDir, out var dataDir);
         if (problem is not null)
         {
@@ -148,63 +148,6 @@ public static class GameRunner
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             console.WriteLine($"pullshot: could not write the report '{path}': {e.Message}");
-        }
-    }
-
-    /// <summary>Exit code of a run stopped by Ctrl+C or SIGTERM before the game started: 128 plus the signal's number, as shells report it.</summary>
-    private static int StoppedWhileStarting(PosixSignal signal) => 128 + (signal == PosixSignal.SIGINT ? 2 : 15);
-
-    /// <summary>
-    /// Ctrl+C and SIGTERM. While the game runs they end the frame loop, so the game is paused (and saves, once its
-    /// controller has read the saves) before the program exits with 0. Before that nothing is open that needs
-    /// saving, and the run may be waiting on a pipe: the program says so and exits at once, with 128 plus the signal.
-    /// </summary>
-    private sealed class StopSignal : IDisposable
-    {
-        private readonly TextWriter _console;
-        private readonly PosixSignalRegistration _term;
-        private readonly PosixSignalRegistration _interrupt;
-        private readonly Lock _lock = new();
-        private volatile bool _requested;
-        private bool _running;
-
-        public StopSignal(TextWriter console)
-        {
-            _console = console;
-            _term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-            _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        }
-
-        public bool Requested => _requested;
-
-        /// <summary>From now on a signal stops the frame loop instead of the process.</summary>
-        public void GameRuns()
-        {
-            lock (_lock)
-                _running = true;
-        }
-
-        private void OnSignal(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            lock (_lock)
-            {
-                if (_running)
-                {
-                    _requested = true;
-                    return;
-                }
-                var name = context.Signal == PosixSignal.SIGINT ? "Ctrl+C" : "SIGTERM";
-                _console.WriteLine($"pullshot: stopped by {name} while starting; nothing was saved");
-                _console.Flush();
-                Environment.Exit(StoppedWhileStarting(context.Signal));
-            }
-        }
-
-        public void Dispose()
-        {
-            _term.Dispose();
-            _interrupt.Dispose();
         }
     }
 }
