@@ -94,11 +94,16 @@ public sealed class ContentFuzzTests : IDisposable
             {
                 string[] start = random.Next(3) == 0 ? ["--level", random.Next(0, 10).ToString(System.Globalization.CultureInfo.InvariantCulture)] : [];
                 var run = _run.Headless(3, ["--content", content, "--seed", "1", .. start]);
-                FuzzRun.AssertSound(run, $"case {i}: {Path.GetRelativePath(content, file)}");
+                var what = $"case {i}: {Path.GetRelativePath(content, file)}";
+                FuzzRun.AssertSound(run, what);
                 if (run.Code == 0)
+                {
                     normal++;
-                else
-                    refused++;
+                    continue;
+                }
+                refused++;
+                // The line names the content file at fault, and its line when it has one.
+                Assert.True(System.Text.RegularExpressions.Regex.IsMatch(run.Lines[0], @"^pullshot: [^ :]+\.(yaml|png|wav|ogg)(:\d+)?: "), $"{what}: {run.Lines[0]}");
             }
             finally
             {
