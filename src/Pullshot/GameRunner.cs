@@ -134,6 +134,7 @@ public static class GameRunner
             // The renderer logs why when it cannot save.
             _ = host.Renderer.SaveScreenshot(Path.GetFullPath(options.ScreenshotFile));
         host.Shutdown();
+        stop.GameSaved();
         if (options.ReportFile is not null)
             WriteReport(host, options.ReportFile, console);
         return exitCode;

@@ -6,6 +6,7 @@ namespace Pullshot;
 /// Ctrl+C and SIGTERM. While the game runs they end the frame loop, so the game is paused (and saves, once its
 /// controller has read the saves) before the program exits with 0. Before that nothing is open that needs
 /// saving, and the run may be waiting on a pipe: the program says so and exits at once, with 128 plus the signal.
+/// So it does once the game has saved at the end, when writing the report may wait on a pipe's reader.
 /// </summary>
 /// <remarks>One is registered per process at a time (<see cref="Current"/>): the program's Main makes it first thing, so a stop is orderly from the first moment managed code runs.</remarks>
 internal sealed class StopSignal : IDisposable
@@ -18,6 +19,7 @@ internal sealed class StopSignal : IDisposable
     private readonly Lock _lock = new();
     private volatile bool _requested;
     private bool _running;
+    private bool _saved;
 
     public StopSignal(TextWriter console)
     {
@@ -40,7 +42,17 @@ internal sealed class StopSignal : IDisposable
             _running = true;
     }
 
-    /// <summary>Exit code of a run stopped before the game started: 128 plus the signal's number, as shells report it.</summary>
+    /// <summary>The game has saved for the last time: from now on a signal ends the process at once again.</summary>
+    public void GameSaved()
+    {
+        lock (_lock)
+        {
+            _running = false;
+            _saved = true;
+        }
+    }
+
+    /// <summary>Exit code of a run stopped before the game started or after it saved: 128 plus the signal's number, as shells report it.</summary>
     private static int StoppedWhileStarting(PosixSignal signal) => 128 + (signal == PosixSignal.SIGINT ? 2 : 15);
 
     private void OnSignal(PosixSignalContext context)
@@ -54,7 +66,9 @@ internal sealed class StopSignal : IDisposable
                 return;
             }
             var name = context.Signal == PosixSignal.SIGINT ? "Ctrl+C" : "SIGTERM";
-            _console.WriteLine($"pullshot: stopped by {name} while starting; nothing was saved");
+            _console.WriteLine(_saved
+                ? $"pullshot: stopped by {name} while finishing; the game had saved"
+                : $"pullshot: stopped by {name} while starting; nothing was saved");
             _console.Flush();
             Environment.Exit(StoppedWhileStarting(context.Signal));
         }

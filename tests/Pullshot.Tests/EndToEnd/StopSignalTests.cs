@@ -118,6 +118,23 @@ public sealed class StopSignalTests : IDisposable
     }
 
     [Fact]
+    public void A_stop_while_the_report_waits_for_its_reader_ends_the_program_after_the_saves()
+    {
+        SeedSaves();
+        var report = Path.Combine(_run.Root, "report.pipe");
+        HostileRun.MakeFifo(report);
+        using var running = Start("--frames", "10", "--report", report);
+        running.WaitUntilWaitingIn("wait_for_partner");
+
+        var (exit, lines) = running.Stop(SigTerm);
+
+        Assert.Equal(143, exit);
+        Assert.Contains("pullshot: stopped by SIGTERM while finishing; the game had saved", lines);
+        AssertSeededSavesKept();
+        Assert.Equal(SaveFileFormat.Encode("1"), File.ReadAllBytes(Path.Combine(_run.Data, "sound_flag")));
+    }
+
+    [Fact]
     public void A_stop_while_the_game_runs_ends_the_loop_and_saves_the_values_it_read()
     {
         SeedSaves();
