@@ -94,6 +94,17 @@ public sealed class HostileRunTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_into_a_pipe_is_refused_before_a_window_opens()
+    {
+        var shot = Path.Combine(_run.Root, "shot.png");
+        HostileRun.MakeFifo(shot);
+
+        var line = HostileRun.OneLine(_run.Run("--frames", "3", "--data-dir", _run.Data, "--screenshot", shot));
+
+        Assert.Equal($"pullshot: --screenshot '{shot}' is a named pipe (FIFO); the screenshot is saved to a regular file", line);
+    }
+
+    [Fact]
     public void Aliases_that_multiply_in_a_level_are_one_line_naming_the_file()
     {
         var laughs = new System.Text.StringBuilder("lol0: &l0 [a, b, c, d, e, f]\n");
