@@ -136,8 +136,12 @@ public sealed class PlayScenePanelScript : Behaviour
                     controller?.increaseCountForRateButtonShow();
                     if (checkClear() == 1)
                     {
-                        controller?.updateAndSaveCouldPlayLevelNumMax();
-                        controller?.updateAndSaveClearFlag();
+                        // The clear flag reaches the disk before the unlock it earns.
+                        using (controller?.holdUnlockSave())
+                        {
+                            controller?.updateAndSaveCouldPlayLevelNumMax();
+                            controller?.updateAndSaveClearFlag();
+                        }
                         changeStatus(Status.WAIT_BEFORE_CLEAR);
                     }
                     else
