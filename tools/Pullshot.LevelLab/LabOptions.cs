@@ -87,7 +87,9 @@ public sealed class LabOptions
                     break;
                 case "--necessity":
                     var n = Value();
-                    o.Necessity = n == "off" ? [] : Difficulty(n.Replace("--difficulty", "--necessity"));
+                    o.Necessity = n == "off" ? []
+                        : n is "hard" or "normal" or "easy" or "all" ? Difficulty(n)
+                        : throw new FormatException($"--necessity takes hard, normal, easy, all or off, not '{n}'");
                     break;
                 case "--content":
                     o.ContentDir = Value();
