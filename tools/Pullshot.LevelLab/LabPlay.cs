@@ -23,12 +23,16 @@ public sealed class LabPlay : IDisposable
     private int _restFrame;
     private int _releaseFrame = -1;
 
-    private LabPlay(GameHost host, string dataDir, LabDevice? device)
+    private LabPlay(GameHost host, string dataDir, LabDevice? device, string contentDir)
     {
+        ContentDir = contentDir;
         Host = host;
         _dataDir = dataDir;
         _device = device;
     }
+
+    /// <summary>The content folder the play reads.</summary>
+    public string ContentDir { get; }
 
     /// <summary>The engine running the play.</summary>
     public GameHost Host { get; }
@@ -94,7 +98,7 @@ public sealed class LabPlay : IDisposable
             host.Ui.Font = game.Font;
         PullshotGame.Install(host, level, difficulty, dev: false);
         host.Scenes.Load("MainMenuScene");
-        return new LabPlay(host, dataDir, device);
+        return new LabPlay(host, dataDir, device, game.ContentDir);
     }
 
     /// <summary>Where each frame's ball state goes, when asked (play --trace).</summary>
