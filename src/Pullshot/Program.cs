@@ -11,7 +11,11 @@ public static class Program
     public const int BadInput = 2;
 
     /// <summary>Entry point.</summary>
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Runs the program on <paramref name="args"/>: help and version go to <paramref name="output"/>, everything else to <paramref name="error"/>.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)

@@ -2,17 +2,19 @@ using System.Diagnostics;
 
 namespace Pullshot.Engine.Application;
 
-/// <summary>Opens addresses with the desktop's opener (xdg-open), passing the address as one argument and never through a shell.</summary>
+/// <summary>Opens addresses in the desktop's browser: through the shell on Windows, with open on macOS and xdg-open elsewhere.</summary>
+/// <remarks>Only http and https addresses get this far, so the Windows shell is only ever asked to open a web page;
+/// the openers of the other systems get the address as one argument, never through a shell.</remarks>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
     private readonly DebugLog _log;
-    private readonly string _opener;
+    private readonly string? _opener;
 
-    /// <summary>Uses <paramref name="opener"/> (default xdg-open) as the program that opens addresses.</summary>
-    public DesktopUrlOpener(DebugLog log, string opener = "xdg-open")
+    /// <summary>Uses <paramref name="opener"/> as the program that opens addresses; without one, the system's own way.</summary>
+    public DesktopUrlOpener(DebugLog log, string? opener = null)
     {
         _log = log;
-        _opener = opener;
+        _opener = opener ?? (OperatingSystem.IsWindows() ? null : OperatingSystem.IsMacOS() ? "open" : "xdg-open");
     }
 
     /// <inheritdoc/>
@@ -25,10 +27,19 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
         try
         {
-            var start = new ProcessStartInfo(_opener) { UseShellExecute = false };
-            start.ArgumentList.Add(uri!.AbsoluteUri);
+            ProcessStartInfo start;
+            if (_opener is null)
+            {
+                start = new ProcessStartInfo(uri!.AbsoluteUri) { UseShellExecute = true };
+            }
+            else
+            {
+                start = new ProcessStartInfo(_opener) { UseShellExecute = false };
+                start.ArgumentList.Add(uri!.AbsoluteUri);
+            }
+            // The shell may hand the address to a running browser and start no process of its own.
             using var process = Process.Start(start);
-            return process is not null;
+            return process is not null || _opener is null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
