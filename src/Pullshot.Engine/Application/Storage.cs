@@ -32,7 +32,9 @@ public sealed class Storage
     /// $XDG_DATA_HOME/appname, else ~/.local/share/appname (the name in lower case, as is usual there).
     /// </summary>
     public static string DefaultDataFolder(string appName) =>
-        DefaultDataFolder(appName, CurrentSystem, Environment.GetEnvironmentVariable, Environment.GetFolderPath);
+        DefaultDataFolder(appName, CurrentSystem, Environment.GetEnvironmentVariable,
+            // Not checked: the home folder may be new, and the data folder is made at the first save.
+            folder => Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify));
 
     /// <summary>The data folder <paramref name="system"/> would use, reading its environment and known folders through the two functions.</summary>
     public static string DefaultDataFolder(string appName, DesktopSystem system, Func<string, string?> environment,
