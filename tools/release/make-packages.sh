@@ -36,20 +36,20 @@ work="$out/work"
 rm -rf "$work"
 mkdir -p "$work"
 
-# Flags every package shares: self-contained, compiled ahead of time, no debug files, English only.
-common=(-c Release --self-contained -p:PublishReadyToRun=true -p:DebugType=none -p:DebugSymbols=false
+# Flags every package shares: self-contained and trimmed, no debug files, English only. Linux gets
+# one native executable (Native AOT, which needs a C compiler and linker: gcc or clang); Windows gets
+# ReadyToRun code beside its own runtime.
+common=(-c Release --self-contained -p:PublishTrimmed=true -p:DebugType=none -p:DebugSymbols=false
         -p:SatelliteResourceLanguages=en -p:GenerateDocumentationFile=false --nologo -v quiet)
 
 packages=$(dotnet nuget locals global-packages --list | sed -n 's/^global-packages: *//p')
+runtime_version=$(dotnet msbuild "$root/src/Pullshot/Pullshot.csproj" -getProperty:BundledNETCoreAppPackageVersion 2>/dev/null | tail -n 1)
 
 # The files every package carries beside the program.
 add_papers() {
-    local dir=$1 readme=$2 rid=$3
-    # The runtime's own notices, from the very runtime package the publish took.
-    local pack runtime_version notices
-    pack="Microsoft.NETCore.App.Runtime.$rid"
-    runtime_version=$(grep -o "\"runtimepack\.$pack/[0-9][^\"]*\"" "$dir/Pullshot.deps.json" | head -n 1 | sed 's:.*/::; s:"::')
-    notices="$packages/${pack,,}/$runtime_version/THIRD-PARTY-NOTICES.TXT"
+    local dir=$1 readme=$2 pack=$3
+    # The runtime's own notices, from the runtime package the publish took.
+    local notices="$packages/${pack,,}/$runtime_version/THIRD-PARTY-NOTICES.TXT"
     [ -n "$runtime_version" ] && [ -f "$notices" ] || fail "cannot find the notices of $pack $runtime_version (looked for $notices)"
     cp "$notices" "$dir/dotnet-runtime-THIRD-PARTY-NOTICES.txt"
     cp "$root/LICENSE" "$dir/LICENSE.txt"
@@ -69,10 +69,10 @@ check_folder() {
 linux() {
     local name="pullshot-$version-linux-x64" dir="$work/pullshot-$version-linux-x64"
     echo "make-packages: building $name"
-    dotnet publish "$root/src/Pullshot" -r linux-x64 "${common[@]}" -o "$dir" >"$work/linux.log" 2>&1 \
+    dotnet publish "$root/src/Pullshot" -r linux-x64 "${common[@]}" -p:PublishAot=true -o "$dir" >"$work/linux.log" 2>&1 \
         || { tail -n 30 "$work/linux.log" >&2; fail "the linux-x64 publish failed (log above)"; }
     rm -f "$dir/createdump"
-    add_papers "$dir" README-linux.txt linux-x64
+    add_papers "$dir" README-linux.txt Microsoft.NETCore.App.Runtime.NativeAOT.linux-x64
     for size in 32 64 256; do
         mkdir -p "$dir/icons/hicolor/${size}x${size}/apps"
         cp "$root/content/Sprites/icon_$size.png" "$dir/icons/hicolor/${size}x${size}/apps/pullshot.png"
@@ -89,10 +89,10 @@ windows() {
     local name="pullshot-$version-win-x64" dir="$work/pullshot-$version-win-x64"
     echo "make-packages: building $name"
     python3 "$here/make_ico.py" "$work/pullshot.ico" "${icons[@]}"
-    dotnet publish "$root/src/Pullshot" -r win-x64 "${common[@]}" -p:PullshotIcon="$work/pullshot.ico" -o "$dir" >"$work/windows.log" 2>&1 \
+    dotnet publish "$root/src/Pullshot" -r win-x64 "${common[@]}" -p:PublishReadyToRun=true -p:PullshotIcon="$work/pullshot.ico" -o "$dir" >"$work/windows.log" 2>&1 \
         || { tail -n 30 "$work/windows.log" >&2; fail "the win-x64 publish failed (log above)"; }
     rm -f "$dir/createdump.exe"
-    add_papers "$dir" README-windows.txt win-x64
+    add_papers "$dir" README-windows.txt Microsoft.NETCore.App.Runtime.win-x64
     # Windows players open text files with Notepad, which wants CR LF line ends.
     for f in README.txt LICENSE.txt; do sed -i 's/\r*$/\r/' "$dir/$f"; done
     check_folder "$dir" Pullshot.exe
