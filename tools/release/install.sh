@@ -24,6 +24,8 @@ remove_empty_folders() {
     done
     rmdir "$data_home/icons/hicolor" "$data_home/icons" "$data_home/applications" 2>/dev/null || true
     rmdir "$HOME/.local/lib" "$HOME/.local/bin" 2>/dev/null || true
+    if [ "$data_home" = "$HOME/.local/share" ]; then rmdir "$data_home" 2>/dev/null || true; fi
+    rmdir "$HOME/.local" 2>/dev/null || true
 }
 
 uninstall() {
