@@ -138,12 +138,13 @@ public sealed class LabPlay : IDisposable
 
     /// <summary>Plays a plan shot by shot, each handed the next so that a shot in flight is pressed while the ball still
     /// flies; stops at the first shot that does not leave the ball to the next one.</summary>
-    public List<ShotOutcome> PlayPlan(IReadOnlyList<Shot> plan, int maxFlightFrames = LabRules.MaxFlightFrames)
+    /// <remarks><paramref name="then"/> is the shot that will follow the plan, when it is known.</remarks>
+    public List<ShotOutcome> PlayPlan(IReadOnlyList<Shot> plan, int maxFlightFrames = LabRules.MaxFlightFrames, Shot? then = null)
     {
         var outcomes = new List<ShotOutcome>(plan.Count);
         for (var i = 0; i < plan.Count; i++)
         {
-            var o = Play(plan[i], i + 1 < plan.Count ? plan[i + 1] : null, maxFlightFrames);
+            var o = Play(plan[i], i + 1 < plan.Count ? plan[i + 1] : then, maxFlightFrames);
             outcomes.Add(o);
             if (o.End is not (PlayEnd.Settled or PlayEnd.Flying))
                 break;

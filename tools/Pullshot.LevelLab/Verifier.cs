@@ -25,10 +25,12 @@ public static class Verifier
             var plans = new Dictionary<Global.Difficulty, List<Shot>>();
             foreach (var file in level)
             {
-                var problem = Check(game, file, out var plan);
+                var problem = Check(game, file, out var plan, out var warnings);
                 output.WriteLine(problem is null
-                    ? $"ok    {Path.GetFileName(file.Path)}: {Solver.Describe(plan)}, each shot holds at ±{LabRules.Tolerance}°"
+                    ? $"ok    {Path.GetFileName(file.Path)}: {Solver.Describe(plan)}; each shot holds at ±0.5° and ±1°, each press at ±{LabRules.FrameTolerance} frames"
                     : $"FAIL  {Path.GetFileName(file.Path)}: {problem}");
+                foreach (var w in warnings)
+                    output.WriteLine($"warn  {Path.GetFileName(file.Path)}: {w}");
                 if (problem is not null)
                     failures++;
                 else
@@ -106,9 +108,13 @@ public static class Verifier
     }
 
     /// <summary>What is wrong with a solution file, or null; <paramref name="plan"/> gets its shots with their waits.</summary>
-    public static string? Check(LabGame game, SolutionFile file, out List<Shot> plan)
+    public static string? Check(LabGame game, SolutionFile file, out List<Shot> plan) => Check(game, file, out plan, out _);
+
+    /// <summary>The same, with the warnings of the margin check.</summary>
+    public static string? Check(LabGame game, SolutionFile file, out List<Shot> plan, out List<string> warnings)
     {
         plan = new List<Shot>();
+        warnings = new List<string>();
         InputScript script;
         try
         {
@@ -158,35 +164,79 @@ public static class Verifier
                     return $"shot {i + 2} is pressed at frame {p}, before shot {i + 1} is released";
             }
         }
-        if (!Robust(game, file.Level, file.Difficulty, plan, out var why))
+        if (!Robust(game, file.Level, file.Difficulty, plan, out var why, out warnings))
             return why;
         return null;
     }
 
-    /// <summary>True when the plan clears, also with any one shot turned half a degree either way.</summary>
-    public static bool Robust(LabGame game, int level, Global.Difficulty difficulty, IReadOnlyList<Shot> plan, out string why)
+    /// <summary>True when the plan clears, also with any one shot turned half a degree and a degree either way, and pressed
+    /// two frames early or late.</summary>
+    public static bool Robust(LabGame game, int level, Global.Difficulty difficulty, IReadOnlyList<Shot> plan, out string why) =>
+        Robust(game, level, difficulty, plan, out why, out _);
+
+    /// <summary>The same, and a warning (or null) for each shot aimed off the middle of the angles that clear around it.</summary>
+    public static bool Robust(LabGame game, int level, Global.Difficulty difficulty, IReadOnlyList<Shot> plan, out string why,
+        out List<string> warnings)
     {
-        var plans = new List<IReadOnlyList<Shot>> { plan };
+        warnings = new List<string>();
+        var trials = new List<(int Shot, double Turn, int Frames, Shot[] Plan)> { (-1, 0, 0, plan.ToArray()) };
+        var turns = new SortedSet<double>(LabRules.Turns);
+        for (var t = LabRules.CentreStep; t <= LabRules.CentreReach + 1e-9; t += LabRules.CentreStep)
+            turns.Add(Math.Round(t, 3));
         for (var i = 0; i < plan.Count; i++)
         {
-            foreach (var turn in new[] { -LabRules.Tolerance, LabRules.Tolerance })
+            foreach (var turn in turns)
             {
-                var turned = plan.ToArray();
-                turned[i] = plan[i].Turned(turn);
-                plans.Add(turned);
+                foreach (var sign in new[] { -1, 1 })
+                {
+                    var turned = plan.ToArray();
+                    turned[i] = plan[i].Turned(sign * turn);
+                    trials.Add((i, sign * turn, 0, turned));
+                }
+            }
+            foreach (var frames in new[] { -LabRules.FrameTolerance, LabRules.FrameTolerance })
+            {
+                // A press cannot come before the previous release, nor a shot from rest before the level is ready.
+                if (plan[i].Wait + frames < (plan[i].InFlight ? 1 : 0))
+                    continue;
+                var moved = plan.ToArray();
+                moved[i] = plan[i].Moved(frames);
+                trials.Add((i, 0, frames, moved));
             }
         }
-        var results = Scanner.Run(game, level, difficulty, plans);
-        for (var i = 0; i < results.Count; i++)
+        var results = Scanner.Run(game, trials.Select(t => new PlayRequest(level, difficulty, t.Plan)).ToList());
+        if (!results[0].Cleared)
         {
-            if (results[i].End == PlayEnd.Cleared)
-                continue;
-            why = i == 0
-                ? $"the plan itself ends {results[i].End}"
-                : $"shot {(i - 1) / 2 + 1} aimed {((i - 1) % 2 == 0 ? "-" : "+")}{LabRules.Tolerance}° ends {results[i].End} ({results[i].ShotNum} shots, {results[i].BounceNum} bounces, {results[i].BlocksLeft} blocks left)";
+            why = $"the plan itself ends {results[0].End}";
             return false;
         }
         why = "";
-        return true;
+        var clears = new Dictionary<(int, double, int), bool>();
+        for (var k = 0; k < trials.Count; k++)
+            clears[(trials[k].Shot, trials[k].Turn, trials[k].Frames)] = results[k].Cleared;
+        for (var k = 1; k < trials.Count && why.Length == 0; k++)
+        {
+            var (shot, turn, frames, _) = trials[k];
+            var required = frames != 0 || LabRules.Turns.Contains(Math.Abs(turn));
+            if (!required || results[k].Cleared)
+                continue;
+            var change = frames != 0
+                ? $"pressed {(frames < 0 ? "" : "+")}{frames} frames"
+                : $"aimed {(turn < 0 ? "-" : "+")}{Math.Abs(turn):0.#}°";
+            why = $"shot {shot + 1} {change} ends {results[k].End} ({results[k].ShotNum} shots, {results[k].BounceNum} bounces, {results[k].BlocksLeft} blocks left)";
+        }
+        for (var i = 0; i < plan.Count; i++)
+        {
+            double up = 0, down = 0;
+            while (up < LabRules.CentreReach - 1e-9 && clears[(i, Math.Round(up + LabRules.CentreStep, 3), 0)])
+                up += LabRules.CentreStep;
+            while (down < LabRules.CentreReach - 1e-9 && clears[(i, -Math.Round(down + LabRules.CentreStep, 3), 0)])
+                down += LabRules.CentreStep;
+            var off = (up - down) / 2;
+            if (Math.Abs(off) > LabRules.OffCentre)
+                warnings.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"shot {i + 1} ({plan[i]}) clears from -{down:0.#}° to +{up:0.#}° (looked to ±{LabRules.CentreReach:0}°): aim {off:+0.##;-0.##}° for the middle"));
+        }
+        return why.Length == 0;
     }
 }
