@@ -45,9 +45,9 @@ install_game() {
         echo "install.sh: run me from the unpacked Pullshot folder; $here has no Pullshot program and content" >&2
         exit 1
     fi
-    # The menu entry names the program by its full path, which must need no escaping there.
+    # The menu entry names the program by its full path, which must need no escaping there (nor in sed below).
     case "$game_dir" in
-        *[\"\`\$\\]*) echo "install.sh: the path $game_dir holds a quote, \$ or backslash, which a menu entry cannot name" >&2; exit 1 ;;
+        *[\"\`\$\\\&\|]*) echo "install.sh: the path $game_dir holds a quote, \$, &, | or backslash, which a menu entry cannot name" >&2; exit 1 ;;
     esac
     if [ "$here" = "$game_dir" ]; then
         echo "install.sh: this is the installed copy; run the install.sh of a new package, or --uninstall" >&2
