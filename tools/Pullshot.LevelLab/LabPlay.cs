@@ -23,12 +23,16 @@ public sealed class LabPlay : IDisposable
     private int _restFrame;
     private int _releaseFrame = -1;
 
-    private LabPlay(GameHost host, string dataDir, LabDevice? device)
+    private LabPlay(GameHost host, string dataDir, LabDevice? device, string contentDir)
     {
+        ContentDir = contentDir;
         Host = host;
         _dataDir = dataDir;
         _device = device;
     }
+
+    /// <summary>The content folder the play reads.</summary>
+    public string ContentDir { get; }
 
     /// <summary>The engine running the play.</summary>
     public GameHost Host { get; }
@@ -73,9 +77,9 @@ public sealed class LabPlay : IDisposable
     }
 
     /// <summary>Starts a play driven by a script (a solution file as <c>--input</c> reads it).</summary>
-    public static LabPlay StartScripted(LabGame game, int level, Global.Difficulty difficulty, Scripting.InputScript script, int seed = 1)
+    public static LabPlay StartScripted(LabGame game, int level, Global.Difficulty difficulty, Pullshot.Engine.Scripting.InputScript script, int seed = 1)
     {
-        var scripted = new Scripting.ScriptedInput(script, new NoInput(LabRules.Width, LabRules.Height));
+        var scripted = new Pullshot.Engine.Scripting.ScriptedInput(script, new NoInput(LabRules.Width, LabRules.Height));
         var play = Create(game, level, difficulty, seed, null, scripted);
         scripted.Attach(play.Host);
         return play;
@@ -94,7 +98,7 @@ public sealed class LabPlay : IDisposable
             host.Ui.Font = game.Font;
         PullshotGame.Install(host, level, difficulty, dev: false);
         host.Scenes.Load("MainMenuScene");
-        return new LabPlay(host, dataDir, device);
+        return new LabPlay(host, dataDir, device, game.ContentDir);
     }
 
     /// <summary>Where each frame's ball state goes, when asked (play --trace).</summary>
