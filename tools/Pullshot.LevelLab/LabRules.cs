@@ -24,6 +24,10 @@ public static class LabRules
     /// <summary>A flight longer than this (frames) without the ball coming to rest is a dead end.</summary>
     public const int MaxFlightFrames = 600;
 
+    /// <summary>The same for the searches (solve's scans, verify's necessity search): a ball still flying after 12 s
+    /// is taken as one that never comes to rest; most of a search's time went on such balls circling the walls.</summary>
+    public const int SearchFlightFrames = 360;
+
     /// <summary>Speed under which a ball counts as at rest.</summary>
     public const float RestSpeed = 0.002f;
 
