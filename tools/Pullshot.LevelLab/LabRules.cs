@@ -44,7 +44,7 @@ public static class LabRules
     public const int FrameTolerance = 2;
 
     /// <summary>How far (degrees, in <see cref="CentreStep"/> steps) verify looks for the edges of each shot's aim window.</summary>
-    public const double CentreReach = 3.0;
+    public const double CentreReach = 4.0;
 
     /// <summary>The step of verify's look for window edges.</summary>
     public const double CentreStep = 0.5;
