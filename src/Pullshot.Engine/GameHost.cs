@@ -188,6 +188,12 @@ public sealed class GameHost : IDisposable
         _platform.Clock.EndFrame(Time.TargetFrameRate);
     }
 
+    /// <summary>The input device the platform gives (the window's, or a script's).</summary>
+    public IInputDevice PlatformInput => _platform.Input;
+
+    /// <summary>A device read in place of <see cref="PlatformInput"/> while set (a demonstration drives the pointer); null gives the platform's back.</summary>
+    public IInputDevice? InputOverride { get; set; }
+
     /// <summary>Where the frames' time went, for the development overlay and the report.</summary>
     public FrameStats Stats { get; } = new();
 
@@ -302,7 +308,7 @@ public sealed class GameHost : IDisposable
 
     private void ReadInput()
     {
-        _platform.Input.Poll(_input, FrameCount);
+        (InputOverride ?? _platform.Input).Poll(_input, FrameCount);
         Screen.SetWindowSize(_input.WindowSize.Width, _input.WindowSize.Height);
         Screen.Fullscreen = _input.Fullscreen;
         if (_input.CloseRequested)

@@ -72,6 +72,25 @@ public static class CommandLineOptions
     /// <summary>True when the command line asks for --help.</summary>
     public static bool AsksForHelp(ParseResult result) => Asks<HelpOption>(result);
 
+    /// <summary>The command line parsed again without its --help and --version words, or null when it has none.</summary>
+    public static ParseResult? WithoutHelpOrVersion(ParseResult result, IReadOnlyList<string> args)
+    {
+        var words = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var option in result.RootCommandResult.Command.Options)
+        {
+            if (option is HelpOption or VersionOption)
+            {
+                words.Add(option.Name);
+                words.UnionWith(option.Aliases);
+            }
+        }
+        var rest = args.Where(a => !words.Contains(a)).ToArray();
+        return rest.Length == args.Count ? null : CreateCommand().Parse(rest);
+    }
+
+    /// <summary>The --content value, if given; safe to read even when other values are bad.</summary>
+    public static string? ContentDirOf(ParseResult result) => result.GetValue(ContentDir);
+
     private static bool Asks<T>(ParseResult result)
         where T : Option
     {

@@ -77,9 +77,9 @@ public sealed class LabPlay : IDisposable
     }
 
     /// <summary>Starts a play driven by a script (a solution file as <c>--input</c> reads it).</summary>
-    public static LabPlay StartScripted(LabGame game, int level, Global.Difficulty difficulty, Scripting.InputScript script, int seed = 1)
+    public static LabPlay StartScripted(LabGame game, int level, Global.Difficulty difficulty, Pullshot.Engine.Scripting.InputScript script, int seed = 1)
     {
-        var scripted = new Scripting.ScriptedInput(script, new NoInput(LabRules.Width, LabRules.Height));
+        var scripted = new Pullshot.Engine.Scripting.ScriptedInput(script, new NoInput(LabRules.Width, LabRules.Height));
         var play = Create(game, level, difficulty, seed, null, scripted);
         scripted.Attach(play.Host);
         return play;

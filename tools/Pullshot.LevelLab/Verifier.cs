@@ -1,5 +1,5 @@
 using Pullshot.Game.Core;
-using Pullshot.Scripting;
+using Pullshot.Engine.Scripting;
 
 namespace Pullshot.LevelLab;
 
