@@ -7,7 +7,7 @@ namespace Pullshot.LevelLab;
 /// the idea uses, or, for a level that must need a shot in flight, clear with shots from rest only.</summary>
 /// <remarks>The search goes shot by shot over every angle at <see cref="Step"/>, groups neighbouring angles that did the
 /// same thing (same blocks, bounces, resting block, and which of the idea's objects they touched), and goes on from the
-/// most promising <see cref="Beam"/> states of each depth; a play that has touched all of the idea's objects is stopped
+/// most promising <see cref="Beam"/> states of each depth (fewer where the level has many waits: <see cref="DepthBudget"/>); a play that has touched all of the idea's objects is stopped
 /// and dropped, as is one past an allowance. So it is bounded: at most Beam x waits x 720 plays per shot allowed.</remarks>
 public static class Necessity
 {
@@ -16,6 +16,10 @@ public static class Necessity
 
     /// <summary>States kept per depth.</summary>
     public const int Beam = 4;
+
+    /// <summary>Plays a depth may take, beside the first: with many waits (a turning-block level) fewer states go on, down
+    /// to one, so that a search stays within minutes.</summary>
+    public const int DepthBudget = 4 * 720 * 2;
 
     /// <summary>States per depth also tried with a shot in flight.</summary>
     public const int FlightBeam = 2;
@@ -142,11 +146,12 @@ public static class Necessity
                         next.Add(new Node(plan, r.Signature, r.BlocksLeft, r.BounceNum, Math.Min(node.Width, width)));
                 }
             }
+            var perState = (int)Math.Round(360 / Step) * _waits.Count;
             _frontier = next
                 .OrderBy(n => n.BlocksLeft)
                 .ThenBy(n => n.Bounces)
                 .ThenByDescending(n => n.Width)
-                .Take(Beam)
+                .Take(Math.Clamp(DepthBudget / perState, 1, Beam))
                 .ToList();
             // The likeliest-looking first: fewest shots, then fewest bounces.
             Found.Sort((a, b) => a.Plan.Count != b.Plan.Count ? a.Plan.Count.CompareTo(b.Plan.Count) : a.Result.BounceNum.CompareTo(b.Result.BounceNum));
