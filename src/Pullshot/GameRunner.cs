@@ -71,11 +71,14 @@ public static class GameRunner
                     Title = "Pullshot",
                     FontFile = RaylibOptions.FontIn(contentDir),
                     FitToMonitor = !options.SizeGiven,
+                    IconFiles = RaylibOptions.IconsIn(contentDir),
+                    // raylib cannot go on after a failed start: the process ends right after this line.
+                    CannotOpen = why => console.WriteLine(CannotOpenLine(why)),
                 }, log);
             }
             catch (InvalidOperationException e)
             {
-                console.WriteLine($"pullshot: cannot open a window: {e.Message} (--headless runs the game without one)");
+                console.WriteLine(CannotOpenLine(e.Message));
                 return 1;
             }
         }
@@ -139,6 +142,8 @@ public static class GameRunner
             WriteReport(host, options.ReportFile, console);
         return exitCode;
     }
+
+    private static string CannotOpenLine(string why) => $"pullshot: cannot open a window: {why} (--headless runs the game without one)";
 
     private static void WriteReport(GameHost host, string path, TextWriter console)
     {
