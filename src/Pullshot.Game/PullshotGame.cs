@@ -59,6 +59,7 @@ public static class PullshotGame
         GameControllerScript.s_StartLevel = startLevel;
         GameControllerScript.s_StartDifficulty = difficulty;
         GameControllerScript.s_DevMode = dev;
+        host.DevKeys = dev;
         GameControllerScript.s_AdClient = ads is null ? new Ads.HouseAds.HouseAdClient(host) : ads(host);
         host.AfterFirstSceneLoad += GameControllerScript.startUp;
         host.Report.AddSection("global", static () => typeof(Global));
