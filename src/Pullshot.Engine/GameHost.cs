@@ -293,6 +293,7 @@ public sealed class GameHost : IDisposable
             Keys.Clear();
         }
         Ui.HandlePointer(Pointer);
+        Ui.HandleKeys(Keys);
         _inputBackground = _input.InBackground;
     }
 

@@ -92,6 +92,8 @@ public static class GameRunner
             log.Write($"font file '{fontFile}' {fontProblem}; texts are measured with rough stand-in metrics");
         scripted?.Attach(host);
         PullshotGame.Install(host, options.Level, options.Difficulty, options.Dev);
+        if (options.Watch)
+            content.Watch();
 
         if (!host.Scenes.Load(options.Scene))
         {

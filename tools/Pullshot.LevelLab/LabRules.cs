@@ -27,6 +27,9 @@ public static class LabRules
     /// <summary>Speed under which a ball counts as at rest.</summary>
     public const float RestSpeed = 0.002f;
 
+    /// <summary>How far (units) a loose block must move from where it stood to count as used by a route.</summary>
+    public const float LooseMoved = 0.1f;
+
     /// <summary>The aim a player can be asked to hold: half a degree either side of the solution's angle.</summary>
     public const double Tolerance = 0.5;
 }

@@ -65,7 +65,7 @@ public static class Stats
         for (var d = FrameProbe; d <= FrameReach; d += FrameProbe)
         {
             offsets.Add(d);
-            if (plan[index].Wait - d >= 0)
+            if (plan[index].Wait - d >= (plan[index].InFlight ? 1 : 0))
                 offsets.Add(-d);
         }
         var plans = offsets.Select(d =>
@@ -82,7 +82,7 @@ public static class Stats
         while (cleared.TryGetValue(-(earlier + FrameProbe), out var ok) && ok)
             earlier += FrameProbe;
         // A shot that may come as early as the ball allows and any time later is not a timed shot.
-        return !cleared.ContainsKey(-(earlier + FrameProbe)) && later >= FrameReach ? 2 * FrameReach : later + earlier;
+        return !plan[index].InFlight && !cleared.ContainsKey(-(earlier + FrameProbe)) && later >= FrameReach ? 2 * FrameReach : later + earlier;
     }
 
     /// <summary>How many degrees around the solution's aim shot <paramref name="index"/> may take and the plan still clears.</summary>

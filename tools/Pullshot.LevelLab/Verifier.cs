@@ -7,27 +7,102 @@ namespace Pullshot.LevelLab;
 /// either side: a solution a player can only repeat with pixel precision is no solution.</summary>
 public static class Verifier
 {
-    /// <summary>verify: one line per solution file; exit code 1 when any fails.</summary>
+    /// <summary>verify: per level its idea note, one line per solution file, then the idea's necessity; exit code 1 when any fails.</summary>
     public static int Run(LabGame game, LabOptions options, TextWriter output)
     {
-        var files = SolutionFile.All(game, options.Level);
+        var files = SolutionFile.All(game, options.Level).Where(f => options.Difficulties.Contains(f.Difficulty)).ToList();
         if (files.Count == 0)
         {
             output.WriteLine("no solution files");
             return 1;
         }
         var failures = 0;
-        foreach (var file in files)
+        var levelsFailed = 0;
+        var levels = files.GroupBy(f => f.Level).ToList();
+        foreach (var level in levels)
         {
-            var problem = Check(game, file, out var plan);
-            output.WriteLine(problem is null
-                ? $"ok    {Path.GetFileName(file.Path)}: {plan.Count} shots, each holds at ±{LabRules.Tolerance}°"
-                : $"FAIL  {Path.GetFileName(file.Path)}: {problem}");
-            if (problem is not null)
-                failures++;
+            var scene = LabGame.SceneOf(level.Key);
+            var plans = new Dictionary<Global.Difficulty, List<Shot>>();
+            foreach (var file in level)
+            {
+                var problem = Check(game, file, out var plan);
+                output.WriteLine(problem is null
+                    ? $"ok    {Path.GetFileName(file.Path)}: {Solver.Describe(plan)}, each shot holds at ±{LabRules.Tolerance}°"
+                    : $"FAIL  {Path.GetFileName(file.Path)}: {problem}");
+                if (problem is not null)
+                    failures++;
+                else
+                    plans[file.Difficulty] = plan;
+            }
+            var ideaProblems = CheckIdea(game, level.Key, options, plans, output);
+            if (ideaProblems > 0)
+                levelsFailed++;
         }
-        output.WriteLine($"{files.Count - failures} of {files.Count} solutions hold");
-        return failures == 0 ? 0 : 1;
+        output.WriteLine($"{files.Count - failures} of {files.Count} solutions hold; {levels.Count - levelsFailed} of {levels.Count} levels' ideas hold");
+        return failures == 0 && levelsFailed == 0 ? 0 : 1;
+    }
+
+    /// <summary>The idea note's checks for one level: it is there, names objects the scene has, and (unless switched off)
+    /// cannot be skipped; one line each, returns the number of failures.</summary>
+    public static int CheckIdea(LabGame game, int level, LabOptions options, IReadOnlyDictionary<Global.Difficulty, List<Shot>> plans,
+        TextWriter output)
+    {
+        var scene = LabGame.SceneOf(level);
+        var head = $"{scene}.yaml (level {level})";
+        IdeaNote? idea;
+        try
+        {
+            idea = IdeaNote.Of(game, level);
+        }
+        catch (FormatException e)
+        {
+            output.WriteLine($"FAIL  {head}: {e.Message}");
+            return 1;
+        }
+        if (idea is null)
+        {
+            output.WriteLine($"FAIL  {head}: no idea: note (says, uses, in-flight)");
+            return 1;
+        }
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        using (var play = LabPlay.Start(game, level, Global.Difficulty.NORMAL))
+        {
+            foreach (var o in play.Host.Scenes.Objects)
+                names.Add(o.Name);
+        }
+        var missing = idea.Uses.Where(u => !names.Contains(u)).ToList();
+        if (missing.Count > 0)
+        {
+            output.WriteLine($"FAIL  {head}: the idea uses {string.Join(", ", missing.Select(m => $"'{m}'"))}, which the scene has no object named");
+            return 1;
+        }
+        var failures = 0;
+        foreach (var difficulty in options.Necessity.Where(plans.ContainsKey))
+        {
+            var plan = plans[difficulty];
+            var waits = plan.Where(s => !s.InFlight).Select(s => s.Wait).Append(LabRules.DefaultWait).Distinct().Order().ToArray();
+            var flights = plan.Where(s => s.InFlight).Select(s => s.Wait).Concat(Necessity.Flights).Distinct().Order().ToArray();
+            var (shots, bounces) = Stats.Allowances(game, level);
+            var word = SolutionFile.Word(difficulty);
+            foreach (var fromRestOnly in idea.InFlight ? new[] { false, true } : [false])
+            {
+                if (!fromRestOnly && idea.Uses.Count == 0)
+                    continue;
+                var (found, count) = Necessity.Search(game, level, difficulty, idea, waits, flights, fromRestOnly, shots);
+                var what = fromRestOnly ? "with shots from rest only" : $"without touching {string.Join(" and ", idea.Uses)}";
+                if (found.Count == 0)
+                {
+                    output.WriteLine($"ok    {head} {word}: no plan within {shots} shots and {bounces} bounces clears {what} ({count} plays)");
+                    continue;
+                }
+                failures++;
+                foreach (var s in found.Take(3))
+                    output.WriteLine($"FAIL  {head} {word}: {Necessity.Describe(s, fromRestOnly)}");
+                if (found.Count > 3)
+                    output.WriteLine($"      and {found.Count - 3} more");
+            }
+        }
+        return failures;
     }
 
     /// <summary>What is wrong with a solution file, or null; <paramref name="plan"/> gets its shots with their waits.</summary>
@@ -53,21 +128,34 @@ public static class Verifier
         var presses = SolutionFile.Shots(script);
         if (presses.Count == 0)
             return "no shots in the file";
-        // The same shots, each taken as long after the ball came to rest as the file takes it.
+        for (var i = 0; i < presses.Count; i++)
+        {
+            var held = presses[i].ReleaseFrame - presses[i].PressFrame;
+            if (held != Shot.ReleaseAfter)
+                return $"shot {i + 1} (frame {presses[i].PressFrame}) is held {held} frames; the lab pulls for {Shot.ReleaseAfter} (press, two drag frames, release): write the file with solve";
+        }
+        // The same shots, each pressed as long after the ball came to rest as the file presses it, or, when the file
+        // presses before the ball rests, as long after the previous release.
         using (var play = LabPlay.Start(game, file.Level, file.Difficulty))
         {
-            foreach (var (press, angle) in presses)
+            var wait = presses[0].PressFrame - play.RestFrame;
+            if (wait < 1)
+                return $"the first shot is pressed at frame {presses[0].PressFrame}, before the level is ready (frame {play.RestFrame + 1})";
+            var shot = new Shot(presses[0].Angle, wait);
+            for (var i = 0; i < presses.Count; i++)
             {
-                var wait = press - play.RestFrame;
-                if (wait < 0)
-                    return $"the shot at frame {press} is made before the ball rests; the lab checks shots from rest only";
-                var shot = new Shot(angle, wait);
-                var o = play.Play(shot);
-                if (o.PressFrame != press)
-                    return $"the lab's play presses at frame {o.PressFrame}, the file at {press}";
+                int? nextPress = i + 1 < presses.Count ? presses[i + 1].PressFrame : null;
+                var o = play.Play(shot, null, LabRules.MaxFlightFrames, nextPress - 1);
+                if (o.PressFrame != presses[i].PressFrame)
+                    return $"the lab's play presses shot {i + 1} at frame {o.PressFrame}, the file at {presses[i].PressFrame}";
                 plan.Add(shot);
-                if (o.End != PlayEnd.Settled)
+                if (nextPress is not { } p || o.End is not (PlayEnd.Settled or PlayEnd.Flying))
                     break;
+                shot = o.End == PlayEnd.Flying
+                    ? new Shot(presses[i + 1].Angle, p - play.ReleaseFrame, InFlight: true)
+                    : new Shot(presses[i + 1].Angle, p - play.RestFrame);
+                if (shot.InFlight && shot.Wait < 1)
+                    return $"shot {i + 2} is pressed at frame {p}, before shot {i + 1} is released";
             }
         }
         if (!Robust(game, file.Level, file.Difficulty, plan, out var why))

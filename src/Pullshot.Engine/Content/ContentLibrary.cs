@@ -21,11 +21,14 @@ public sealed class ContentLibrary : ISceneSource, IResources
     /// <summary>The folder of block materials, checked by <see cref="ValidateAll"/>.</summary>
     public const string MaterialFolder = "BlockMaterials";
 
-    private readonly ContentCatalogue _catalogue;
-    private readonly ResourceStore _resources;
-    private readonly DefinitionStore _definitions;
+    // Replaced together, and only by a reading that checked out, when the folder is read again.
+    private ContentCatalogue _catalogue;
+    private ResourceStore _resources;
+    private DefinitionStore _definitions;
     private readonly ConditionalWeakTable<GameHost, object> _applied = new();
     private ContentSettings? _settings;
+    private FileSystemWatcher? _watcher;
+    private int _changed;
 
     /// <summary>Lists <paramref name="contentFolder"/>; components are looked up in <paramref name="components"/> (engine components only when null).</summary>
     /// <exception cref="ContentException">The folder does not exist.</exception>
@@ -113,6 +116,53 @@ public sealed class ContentLibrary : ISceneSource, IResources
             BuildTemplate(file, host);
         Guard(MaterialFolder, () => _resources.LoadMaterialsUnder(MaterialFolder));
     }
+
+    /// <summary>Reads the folder again, as a new library would, and takes the new reading only when
+    /// <paramref name="scenes"/>, every template and every material build from it.</summary>
+    /// <remarks>For authors editing while the game runs: a fault throws its <see cref="ContentException"/>
+    /// and the library keeps what it had, so the scene that is up stays up. Objects already made are not touched.</remarks>
+    public void Reload(params string[] scenes)
+    {
+        var fresh = new ContentLibrary(Root, Components);
+        if (fresh._catalogue.Clashes.Count > 0)
+            throw new ContentException(fresh._catalogue.Clashes[0].File, 0, null, fresh._catalogue.Clashes[0].Problem);
+        _ = Guard(ContentSettings.FileName, () => fresh.Settings);
+        using (var host = new GameHost(Platform.Headless(), fresh, fresh,
+            new Storage(Path.Combine(Path.GetTempPath(), "pullshot-content-check")), new DebugLog(console: null)))
+        {
+            foreach (var scene in scenes)
+            {
+                if (!fresh.TryResolve(scene, out var name))
+                    throw new ContentException($"{ContentCatalogue.SceneFolder}/{scene}.yaml", 0, null, "there is no such scene any more");
+                fresh.Build(name, host);
+            }
+            foreach (var file in fresh._catalogue.FilesUnder(TemplateFolder, ".yaml"))
+                fresh.BuildTemplate(file, host);
+            Guard(MaterialFolder, () => fresh._resources.LoadMaterialsUnder(MaterialFolder));
+        }
+        // The fresh stores build templates through the fresh library, which reads the same stores.
+        _catalogue = fresh._catalogue;
+        _resources = fresh._resources;
+        _definitions = fresh._definitions;
+        _settings = fresh._settings;
+    }
+
+    /// <summary>Starts noting changes to any file under the content folder (see <see cref="TakeChange"/>).</summary>
+    public void Watch()
+    {
+        if (_watcher is not null)
+            return;
+        _watcher = new FileSystemWatcher(Root) { IncludeSubdirectories = true, NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName | NotifyFilters.Size };
+        FileSystemEventHandler changed = (_, _) => Interlocked.Exchange(ref _changed, 1);
+        _watcher.Changed += changed;
+        _watcher.Created += changed;
+        _watcher.Deleted += changed;
+        _watcher.Renamed += (_, _) => Interlocked.Exchange(ref _changed, 1);
+        _watcher.EnableRaisingEvents = true;
+    }
+
+    /// <summary>True once after a file under the folder changed, while <see cref="Watch"/> is on.</summary>
+    public bool TakeChange() => _watcher is not null && Interlocked.Exchange(ref _changed, 0) == 1;
 
     private SceneObject BuildTemplate(string file, GameHost host) => Guard(file, () =>
     {
