@@ -77,7 +77,8 @@ public sealed class RaylibInput : IInputDevice
         // The queue keeps a key tapped down and up between two reads, which the key state would miss.
         for (var key = GetKeyPressed(); key != 0; key = GetKeyPressed())
         {
-            var mapped = KeyMap.FromRaylib((KeyboardKey)key);
+            var shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
+            var mapped = KeyMap.FromRaylib((KeyboardKey)key, shift);
             if (mapped != Key.None)
                 _keys.Add(mapped);
         }

@@ -23,7 +23,8 @@ public static class CommandLineOptions
     private static readonly Option<int> Seed = new("--seed") { HelpName = "N", Description = "Seed of the random source, for repeatable runs." };
     private static readonly Option<string?> Difficulty = new("--difficulty") { HelpName = "hard|normal|easy", Description = "Play on hard, normal or easy (saved, as the difficulty buttons do)." };
     private static readonly Option<string?> Device = new("--device") { HelpName = "WxH[:X,Y,W,H]", Description = "Pretend to run on a display of WxH pixels with that safe area (from the bottom-left), e.g. 1080x2400:0,0,1080,2300, to try layouts." };
-    private static readonly Option<bool> Dev = new("--dev") { Description = "Development keys: M fires a missile volley from the ball." };
+    private static readonly Option<bool> Dev = new("--dev") { Description = "Development keys: M fires a missile volley, R restarts the level, N and B open the next and the previous one, F5 reads the level's files again." };
+    private static readonly Option<bool> Watch = new("--watch") { Description = "With --dev: read the level's files again whenever a file under the content folder changes." };
 
     /// <summary>The root command with every option, for parsing and for --help; <paramref name="scenes"/> lists what --scene can open.</summary>
     public static RootCommand CreateCommand(string? scenes = null)
@@ -32,7 +33,7 @@ public static class CommandLineOptions
             + "Without --frames the game runs until its window is closed (a headless run, until Ctrl+C)."
             + (scenes is null ? "" : $"\nScenes for --scene: {scenes}.");
         var root = new RootCommand(description);
-        foreach (var option in new Option[] { Headless, Frames, Scene, Level, DataDir, ContentDir, Size, Input, Screenshot, Log, Report, Seed, Difficulty, Device, Dev })
+        foreach (var option in new Option[] { Headless, Frames, Scene, Level, DataDir, ContentDir, Size, Input, Screenshot, Log, Report, Seed, Difficulty, Device, Dev, Watch })
             root.Options.Add(option);
         return root;
     }
@@ -46,6 +47,7 @@ public static class CommandLineOptions
         // Validators read the raw token: a value that does not even parse is reported by the parser above.
         Frames.Validators.Add(r => { if (Token(r) is { } t && int.TryParse(t, out var n) && n < 0) r.AddError("--frames must be 0 or more."); });
         Level.Validators.Add(r => { if (Token(r) is { } t && int.TryParse(t, out var n) && n is < 0 or > 59) r.AddError("--level must be a level number from 0 to 59."); });
+        Watch.Validators.Add(r => { if (r.GetValueOrDefault<bool>() && r.Parent?.GetResult(Dev) is not { Implicit: false }) r.AddError("--watch needs --dev."); });
         Difficulty.Validators.Add(r => { if (Token(r) is { } t && ParseDifficulty(t) is null) r.AddError($"--difficulty must be hard, normal or easy, not '{t}'."); });
         Size.Validators.Add(r => { if (Token(r) is { } t && !TryParseSize(t, out _, out _)) r.AddError("--size must look like 540x960 (each side 64 to 8192)."); });
         Device.Validators.Add(r =>
@@ -69,6 +71,25 @@ public static class CommandLineOptions
 
     /// <summary>True when the command line asks for --help.</summary>
     public static bool AsksForHelp(ParseResult result) => Asks<HelpOption>(result);
+
+    /// <summary>The command line parsed again without its --help and --version words, or null when it has none.</summary>
+    public static ParseResult? WithoutHelpOrVersion(ParseResult result, IReadOnlyList<string> args)
+    {
+        var words = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var option in result.RootCommandResult.Command.Options)
+        {
+            if (option is HelpOption or VersionOption)
+            {
+                words.Add(option.Name);
+                words.UnionWith(option.Aliases);
+            }
+        }
+        var rest = args.Where(a => !words.Contains(a)).ToArray();
+        return rest.Length == args.Count ? null : CreateCommand().Parse(rest);
+    }
+
+    /// <summary>The --content value, if given; safe to read even when other values are bad.</summary>
+    public static string? ContentDirOf(ParseResult result) => result.GetValue(ContentDir);
 
     private static bool Asks<T>(ParseResult result)
         where T : Option
@@ -103,6 +124,7 @@ public static class CommandLineOptions
             Seed = Optional(result, Seed),
             Difficulty = ParseDifficulty(result.GetValue(Difficulty)),
             Dev = result.GetValue(Dev),
+            Watch = result.GetValue(Watch),
             Device = DeviceProfile.TryParse(result.GetValue(Device), out var device, out _) ? device : null,
         };
     }

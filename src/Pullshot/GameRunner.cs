@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Pullshot.Engine;
 using Pullshot.Engine.Application;
 using Pullshot.Engine.Content;
@@ -6,7 +5,7 @@ using Pullshot.Engine.Hosting;
 using Pullshot.Engine.Raylib;
 using Pullshot.Engine.Text;
 using Pullshot.Game;
-using Pullshot.Scripting;
+using Pullshot.Engine.Scripting;
 
 namespace Pullshot;
 
@@ -16,6 +15,10 @@ public static class GameRunner
     /// <summary>Runs the game; returns the process exit code (0, or 2 for bad content, input or options).</summary>
     public static int Run(ProgramOptions options, TextWriter console)
     {
+        // Before anything slow (the content check, a script read from a pipe, the window): a stop must be
+        // orderly at any moment, not the signal's default death. The program's Main registers it earlier still.
+        using var own = StopSignal.Current is null ? new StopSignal(console) : null;
+        var stop = StopSignal.Current!;
         var problem = OptionPaths.Check(options, out var contentDir, out var dataDir);
         if (problem is not null)
         {
@@ -92,6 +95,8 @@ public static class GameRunner
             log.Write($"font file '{fontFile}' {fontProblem}; texts are measured with rough stand-in metrics");
         scripted?.Attach(host);
         PullshotGame.Install(host, options.Level, options.Difficulty, options.Dev);
+        if (options.Watch)
+            content.Watch();
 
         if (!host.Scenes.Load(options.Scene))
         {
@@ -99,7 +104,7 @@ public static class GameRunner
             return Program.BadInput;
         }
 
-        using var stop = new StopSignal();
+        stop.GameRuns();
         var exitCode = 0;
         try
         {
@@ -129,6 +134,7 @@ public static class GameRunner
             // The renderer logs why when it cannot save.
             _ = host.Renderer.SaveScreenshot(Path.GetFullPath(options.ScreenshotFile));
         host.Shutdown();
+        stop.GameSaved();
         if (options.ReportFile is not null)
             WriteReport(host, options.ReportFile, console);
         return exitCode;
@@ -143,34 +149,6 @@ public static class GameRunner
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             console.WriteLine($"pullshot: could not write the report '{path}': {e.Message}");
-        }
-    }
-
-    /// <summary>Turns Ctrl+C and SIGTERM into a normal stop, so the game is paused (and saves) before it exits.</summary>
-    private sealed class StopSignal : IDisposable
-    {
-        private readonly PosixSignalRegistration _term;
-        private readonly PosixSignalRegistration _interrupt;
-        private volatile bool _requested;
-
-        public StopSignal()
-        {
-            _term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-            _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        }
-
-        public bool Requested => _requested;
-
-        private void OnSignal(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            _requested = true;
-        }
-
-        public void Dispose()
-        {
-            _term.Dispose();
-            _interrupt.Dispose();
         }
     }
 }

@@ -53,4 +53,7 @@ public sealed record ProgramOptions
 
     /// <summary>Development keys on.</summary>
     public bool Dev { get; init; }
+
+    /// <summary>Read the level's files again when the content folder changes (with <see cref="Dev"/>).</summary>
+    public bool Watch { get; init; }
 }

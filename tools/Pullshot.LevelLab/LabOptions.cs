@@ -24,17 +24,26 @@ public sealed class LabOptions
     /// <summary>Waits (frames after the ball rests) the solver tries for each shot.</summary>
     public IReadOnlyList<int> Waits { get; private set; } = [LabRules.DefaultWait];
 
-    /// <summary>Worker processes for the solver's scans (0: one per core, less one).</summary>
+    /// <summary>Frames after a release at which the solver also tries a shot in flight (none: shots from rest only).</summary>
+    public IReadOnlyList<int> Flights { get; private set; } = [];
+
+    /// <summary>The difficulties on which verify searches for plans that skip the idea.</summary>
+    public IReadOnlyList<Global.Difficulty> Necessity { get; private set; } = [Global.Difficulty.NORMAL];
+
+    /// <summary>A PNG file to draw into (sheet, stats), or null.</summary>
+    public string? Png { get; private set; }
+
+    /// <summary>Print the table rows of docs/levels.md (stats).</summary>
+    public bool Markdown { get; private set; }
+
+    /// <summary>Random plans per level and difficulty for the luck measure (stats).</summary>
+    public int Luck { get; private set; } = 200;
+
+    /// <summary>Worker processes for the lab's plays (0: one per core, less one).</summary>
     public int Workers { get; private set; }
 
     /// <summary>Shots given on the command line (play, scan).</summary>
     public IReadOnlyList<Shot> Shots { get; private set; } = [];
-
-    /// <summary>Angles a scan worker plays after the shots: from, to (exclusive), step.</summary>
-    public (double From, double To, double Step)? Range { get; private set; }
-
-    /// <summary>A file of plans, one a line (trial workers).</summary>
-    public string? PlansFile { get; private set; }
 
     /// <summary>The content folder, or null to find the repository's.</summary>
     public string? ContentDir { get; private set; }
@@ -82,14 +91,23 @@ public sealed class LabOptions
                 case "--waits":
                     o.Waits = Value().Split(',').Select(w => Int(w, "--waits", 0, 10000)).ToArray();
                     break;
-                case "--range":
-                    var parts = Value().Split(':');
-                    if (parts.Length != 3)
-                        throw new FormatException("--range takes FROM:TO:STEP");
-                    o.Range = (Double(parts[0], "--range"), Double(parts[1], "--range"), Double(parts[2], "--range"));
+                case "--flights":
+                    o.Flights = Value().Split(',').Select(w => Int(w, "--flights", 1, 600)).ToArray();
                     break;
-                case "--plans":
-                    o.PlansFile = Value();
+                case "--necessity":
+                    var n = Value();
+                    o.Necessity = n == "off" ? []
+                        : n is "hard" or "normal" or "easy" or "all" ? Difficulty(n)
+                        : throw new FormatException($"--necessity takes hard, normal, easy, all or off, not '{n}'");
+                    break;
+                case "--png":
+                    o.Png = Value();
+                    break;
+                case "--markdown":
+                    o.Markdown = true;
+                    break;
+                case "--luck":
+                    o.Luck = Int(Value(), "--luck", 0, 10000);
                     break;
                 case "--content":
                     o.ContentDir = Value();
@@ -112,11 +130,13 @@ public sealed class LabOptions
                     }
                     catch (Exception e) when (e is FormatException or OverflowException)
                     {
-                        throw new FormatException($"'{args[i]}' is not a shot (an angle in degrees, or angle@wait)");
+                        throw new FormatException($"'{args[i]}' is not a shot (an angle in degrees, angle@wait after rest, or angle+frames in flight)");
                     }
                     break;
             }
         }
+        if (shots.Count > 0 && shots[0].InFlight)
+            throw new FormatException($"'{shots[0]}': the first shot is made from rest");
         o.Shots = shots;
         return o;
     }

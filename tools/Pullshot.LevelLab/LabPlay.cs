@@ -18,14 +18,21 @@ public sealed class LabPlay : IDisposable
     private readonly LabDevice? _device;
     private readonly List<PointerEvent> _events = new();
     private readonly List<SceneObject> _found = new();
+    private readonly List<(SceneObject Block, Vector3 Start)> _loose = new();
+    private TouchRecorder? _touches;
     private int _restFrame;
+    private int _releaseFrame = -1;
 
-    private LabPlay(GameHost host, string dataDir, LabDevice? device)
+    private LabPlay(GameHost host, string dataDir, LabDevice? device, string contentDir)
     {
+        ContentDir = contentDir;
         Host = host;
         _dataDir = dataDir;
         _device = device;
     }
+
+    /// <summary>The content folder the play reads.</summary>
+    public string ContentDir { get; }
 
     /// <summary>The engine running the play.</summary>
     public GameHost Host { get; }
@@ -36,8 +43,23 @@ public sealed class LabPlay : IDisposable
     /// <summary>The frame at which the level was first ready for a shot.</summary>
     public int ReadyFrame { get; private set; }
 
+    /// <summary>The frame of the last release, or -1 before the first shot.</summary>
+    public int ReleaseFrame => _releaseFrame;
+
     /// <summary>The frame at which the ball last came to rest (or the level became ready).</summary>
     public int RestFrame => _restFrame;
+
+    /// <summary>The level's shot allowance.</summary>
+    public int ShotAllowance { get; private set; }
+
+    /// <summary>The level's bounce allowance.</summary>
+    public int BounceAllowance { get; private set; }
+
+    /// <summary>Stop a shot as soon as an allowance is exceeded with blocks left (it can no longer clear).</summary>
+    public bool StopWhenOver { get; set; } = true;
+
+    /// <summary>Stop a shot as soon as the ball has touched every one of these objects (a search for plans that skip one).</summary>
+    public IReadOnlyCollection<string>? StopWhenUsed { get; set; }
 
     /// <summary>The play-scene controller, once the play scene runs.</summary>
     public static PlayScenePanelScript? Panel => GameControllerScript.m_GameControllerScript?.m_PlayScenePanelScript;
@@ -55,9 +77,9 @@ public sealed class LabPlay : IDisposable
     }
 
     /// <summary>Starts a play driven by a script (a solution file as <c>--input</c> reads it).</summary>
-    public static LabPlay StartScripted(LabGame game, int level, Global.Difficulty difficulty, Scripting.InputScript script, int seed = 1)
+    public static LabPlay StartScripted(LabGame game, int level, Global.Difficulty difficulty, Pullshot.Engine.Scripting.InputScript script, int seed = 1)
     {
-        var scripted = new Scripting.ScriptedInput(script, new NoInput(LabRules.Width, LabRules.Height));
+        var scripted = new Pullshot.Engine.Scripting.ScriptedInput(script, new NoInput(LabRules.Width, LabRules.Height));
         var play = Create(game, level, difficulty, seed, null, scripted);
         scripted.Attach(play.Host);
         return play;
@@ -76,7 +98,7 @@ public sealed class LabPlay : IDisposable
             host.Ui.Font = game.Font;
         PullshotGame.Install(host, level, difficulty, dev: false);
         host.Scenes.Load("MainMenuScene");
-        return new LabPlay(host, dataDir, device);
+        return new LabPlay(host, dataDir, device, game.ContentDir);
     }
 
     /// <summary>Where each frame's ball state goes, when asked (play --trace).</summary>
@@ -85,7 +107,7 @@ public sealed class LabPlay : IDisposable
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
-        Host.RunFrame();
+        Host.RunFrame(draw: false);
         if (Trace is not null && Ball is { } ball)
         {
             var p = ball.Transform.Position;
@@ -104,25 +126,72 @@ public sealed class LabPlay : IDisposable
             {
                 ReadyFrame = Host.FrameCount;
                 _restFrame = ReadyFrame;
+                var settings = Host.Scenes.FindWithTag(Tags.LevelData)?.GetComponent<LevelSettingsScript>();
+                ShotAllowance = settings?.m_ShotNumMaxForAll ?? 0;
+                BounceAllowance = settings?.m_BounceNumMaxForAll ?? 0;
+                _touches = Global.m_Ball!.AddComponent<TouchRecorder>();
+                _found.Clear();
+                Host.Scenes.FindAllWithTag(Tags.Block, _found);
+                foreach (var o in _found)
+                    _loose.Add((o, o.Transform.Position));
                 return;
             }
         }
         throw new InvalidOperationException("the level never became ready to play");
     }
 
-    /// <summary>Makes a shot once the ball has rested <see cref="Shot.Wait"/> frames, and runs until it rests again or the level ends.</summary>
-    public ShotOutcome Play(Shot shot, int maxFlightFrames = LabRules.MaxFlightFrames)
+    /// <summary>Plays a plan shot by shot, each handed the next so that a shot in flight is pressed while the ball still
+    /// flies; stops at the first shot that does not leave the ball to the next one.</summary>
+    /// <remarks><paramref name="then"/> is the shot that will follow the plan, when it is known.</remarks>
+    public List<ShotOutcome> PlayPlan(IReadOnlyList<Shot> plan, int maxFlightFrames = LabRules.MaxFlightFrames, Shot? then = null)
+    {
+        var outcomes = new List<ShotOutcome>(plan.Count);
+        for (var i = 0; i < plan.Count; i++)
+        {
+            var o = Play(plan[i], i + 1 < plan.Count ? plan[i + 1] : then, maxFlightFrames);
+            outcomes.Add(o);
+            if (o.End is not (PlayEnd.Settled or PlayEnd.Flying))
+                break;
+        }
+        return outcomes;
+    }
+
+    /// <summary>Makes a shot, from rest once the ball has rested <see cref="Shot.Wait"/> frames, or in flight that many frames
+    /// after the previous release; then runs until the ball rests again, the level ends, or <paramref name="next"/>, a shot
+    /// in flight, is due.</summary>
+    /// <remarks>With <paramref name="deadline"/> the shot also ends, <see cref="PlayEnd.Flying"/>, when that frame comes before
+    /// the ball rests: a file's next press decides whether it was made in flight.</remarks>
+    public ShotOutcome Play(Shot shot, Shot? next = null, int maxFlightFrames = LabRules.MaxFlightFrames, int? deadline = null)
     {
         if (_device is null)
             throw new InvalidOperationException("a scripted play takes no shots");
-        var press = Math.Max(_restFrame + shot.Wait, Host.FrameCount + 1);
+        int press;
+        if (shot.InFlight)
+        {
+            if (_releaseFrame < 0)
+                throw new ArgumentException($"{shot}: the first shot of a plan is made from rest");
+            press = _releaseFrame + shot.Wait;
+            if (press <= Host.FrameCount)
+                throw new ArgumentException($"{shot}: frame {press} has passed");
+        }
+        else
+        {
+            press = Math.Max(_restFrame + shot.Wait, Host.FrameCount + 1);
+        }
         foreach (var e in shot.Events(press))
         {
             _device.Add(e);
             _events.Add(e);
         }
-        while (Host.FrameCount < press + 3)
+        _releaseFrame = press + Shot.ReleaseAfter;
+        // The next press comes that many frames after this release, wherever the ball is by then.
+        int? handOver = next is { InFlight: true } n ? _releaseFrame + n.Wait - 1 : null;
+        while (Host.FrameCount < _releaseFrame)
+        {
             Step();
+            if (Ended() is { } early)
+                return Outcome(shot, press, early, false);
+        }
         var lost = false;
         var still = 0;
         var flight = 0;
@@ -131,6 +200,8 @@ public sealed class LabPlay : IDisposable
             var end = Ended();
             if (end is not null)
                 return Outcome(shot, press, end.Value, lost);
+            if ((handOver ?? deadline) is { } due && Host.FrameCount >= due)
+                return Outcome(shot, press, PlayEnd.Flying, lost);
             Step();
             flight++;
             var panel = Panel;
@@ -139,6 +210,15 @@ public sealed class LabPlay : IDisposable
                 return Outcome(shot, press, PlayEnd.Unsettled, lost);
             if (panel.m_Status == PlayScenePanelScript.Status.BALL_OUT_SIDE)
                 lost = true;
+            if (Ended() is null)
+            {
+                if (StopWhenOver && (Global.m_ShotNum > ShotAllowance || Global.m_BounceNum > BounceAllowance))
+                    return Outcome(shot, press, PlayEnd.Over, lost);
+                if (StopWhenUsed is { } avoid && UsedAll(avoid))
+                    return Outcome(shot, press, PlayEnd.Used, lost);
+            }
+            if (handOver is not null)
+                continue;
             var speed = ball.m_Rb?.Velocity.Length() ?? 0f;
             // Stuck or put back (a put-back ball with gravity falls again at once, but a player aims at it then),
             // or a flying ball that has stopped.
@@ -156,6 +236,44 @@ public sealed class LabPlay : IDisposable
                 return Outcome(shot, press, PlayEnd.Unsettled, lost);
         }
     }
+
+    /// <summary>The objects the ball has touched so far (collided with, stuck to, passed through), and the loose blocks that
+    /// have moved from where they stood (they fell, or were pushed), in name order.</summary>
+    public List<string> Touched()
+    {
+        var names = new SortedSet<string>(_touches?.Touched ?? [], StringComparer.Ordinal);
+        foreach (var (block, start) in _loose)
+        {
+            if (Moved(block, start))
+                names.Add(block.Name);
+        }
+        return names.ToList();
+    }
+
+    private bool UsedAll(IReadOnlyCollection<string> names)
+    {
+        foreach (var name in names)
+        {
+            if (_touches is not null && _touches.Touched.Contains(name))
+                continue;
+            var moved = false;
+            foreach (var (block, start) in _loose)
+            {
+                if (block.Name == name && Moved(block, start))
+                {
+                    moved = true;
+                    break;
+                }
+            }
+            if (!moved)
+                return false;
+        }
+        return true;
+    }
+
+    // A loose block counts as used once it has left its place: it is in the route because it falls or is pushed.
+    private static bool Moved(SceneObject block, Vector3 start) =>
+        block.IsMarkedForDestroy || !block.ActiveInHierarchy || Vector3.Distance(block.Transform.Position, start) > LabRules.LooseMoved;
 
     /// <summary>Runs a scripted play until the level ends or <paramref name="lastFrame"/> passes.</summary>
     public PlayEnd RunScript(int lastFrame)
@@ -206,7 +324,7 @@ public sealed class LabPlay : IDisposable
         // Where the next shot starts from, to a tolerance a player could not tell apart.
         signature.Append(stuck ?? "free").Append('@').Append(MathF.Round(p.X / 0.04f)).Append(',').Append(MathF.Round(p.Y / 0.04f));
         return new ShotOutcome(shot, press, Host.FrameCount, end, left.Count, Global.m_ShotNum, Global.m_BounceNum, lost,
-            new Vector2(p.X, p.Y), stuck, signature.ToString());
+            new Vector2(p.X, p.Y), stuck, signature.ToString(), Touched());
     }
 
     /// <inheritdoc/>

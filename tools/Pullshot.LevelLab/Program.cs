@@ -52,21 +52,34 @@ public static class Program
         }
         var watch = Stopwatch.StartNew();
         int code;
-        try
+        using (var pool = new WorkerPool(game.ContentDir, options.Workers > 0 ? options.Workers : Math.Max(1, Environment.ProcessorCount - 1)))
         {
-            code = Dispatch(args[0], game, options);
-        }
-        catch (FormatException e)
-        {
-            Console.Error.WriteLine($"levellab: {e.Message}");
-            return 2;
+            Scanner.Pool = args[0] == "worker" ? null : pool;
+            try
+            {
+                code = Dispatch(args[0], game, options);
+            }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine($"levellab: {e.Message}");
+                return 2;
+            }
+            catch (LabException e)
+            {
+                Console.Error.WriteLine($"levellab: {e.Message}");
+                return 1;
+            }
+            finally
+            {
+                Scanner.Pool = null;
+            }
         }
         if (code == -1)
         {
             Console.Error.WriteLine($"levellab: unknown command '{args[0]}'\n{Usage}");
             return 2;
         }
-        if (args[0] != "plans")
+        if (args[0] != "worker")
             Console.Error.WriteLine($"levellab: {args[0]} took {watch.Elapsed.TotalSeconds:0.0} s");
         return code;
     }
@@ -79,7 +92,7 @@ public static class Program
             "stats" => Stats.Run(game, options, Console.Out),
             "sheet" => Sheet.Run(game, options, Console.Out),
             "play" => TryShots(game, options, Console.Out),
-            "plans" => Scanner.RunWorker(game, options, Console.Out),
+            "worker" => Scanner.RunWorker(game, Console.In, Console.Out),
             _ => -1,
         };
 
@@ -92,12 +105,14 @@ public static class Program
             output.WriteLine($"{LabGame.SceneOf(level)} {difficulty}: ready at frame {play.ReadyFrame}, blocks {string.Join(",", play.BlocksLeft())}");
             if (options.Trace)
                 play.Trace = output;
-            foreach (var shot in options.Shots)
+            play.StopWhenOver = false;
+            for (var i = 0; i < options.Shots.Count; i++)
             {
-                var o = play.Play(shot);
+                var shot = options.Shots[i];
+                var o = play.Play(shot, i + 1 < options.Shots.Count ? options.Shots[i + 1] : null);
                 output.WriteLine($"  {shot}: {o.End} at frame {o.EndFrame} (pressed {o.PressFrame}); shots {o.ShotNum} bounces {o.BounceNum}"
-                    + $"{(o.Lost ? " lost" : "")}; ball ({o.BallPosition.X:0.###}, {o.BallPosition.Y:0.###}) {o.StuckTo ?? "free"}; left {o.BlocksLeft}");
-                if (o.End != PlayEnd.Settled)
+                    + $"{(o.Lost ? " lost" : "")}; ball ({o.BallPosition.X:0.###}, {o.BallPosition.Y:0.###}) {o.StuckTo ?? "free"}; left {o.BlocksLeft}; touched {string.Join(", ", o.Touched)}");
+                if (o.End is not (PlayEnd.Settled or PlayEnd.Flying))
                     break;
             }
         }

@@ -1,92 +1,85 @@
-using System.Diagnostics;
 using Pullshot.Game.Core;
 
 namespace Pullshot.LevelLab;
 
-/// <summary>Plays whole plans from the level's start, spread over worker processes (the game's shared state allows one
-/// play per process at a time).</summary>
+/// <summary>Plays whole plans from the level's start, in this process or spread over the lab's worker processes.</summary>
 public static class Scanner
 {
-    /// <summary>Plays <paramref name="prefix"/> and then every angle of [0, 360) at <paramref name="step"/>, for each wait.</summary>
+    /// <summary>The run's workers; null plays every plan in this process.</summary>
+    public static WorkerPool? Pool { get; set; }
+
+    /// <summary>Plays <paramref name="prefix"/> and then every angle of [0, 360) at <paramref name="step"/>, for each wait
+    /// (frames after rest, or with <paramref name="inFlight"/> frames after the prefix's last release).</summary>
     public static List<ScanResult> Scan(LabGame game, int level, Global.Difficulty difficulty, IReadOnlyList<Shot> prefix,
-        IReadOnlyList<int> waits, double step, int workers = 0)
+        IReadOnlyList<int> waits, double step, bool inFlight = false)
     {
         var plans = new List<IReadOnlyList<Shot>>();
         var count = (int)Math.Round(360 / step);
         foreach (var wait in waits)
         {
             for (var i = 0; i < count; i++)
-                plans.Add(prefix.Append(new Shot(i * step, wait)).ToArray());
+                plans.Add(prefix.Append(new Shot(i * step, wait, inFlight)).ToArray());
         }
-        return Run(game, level, difficulty, plans, workers);
+        return Run(game, level, difficulty, plans);
     }
 
     /// <summary>Plays one plan in this process.</summary>
     public static ScanResult Play(LabGame game, int level, Global.Difficulty difficulty, IReadOnlyList<Shot> plan,
-        int maxFlightFrames = LabRules.MaxFlightFrames)
+        int maxFlightFrames = LabRules.MaxFlightFrames, IReadOnlyList<string>? avoid = null)
     {
         using var play = LabPlay.Start(game, level, difficulty);
-        ShotOutcome? last = null;
-        var lost = 0;
-        foreach (var shot in plan)
-        {
-            last = play.Play(shot, maxFlightFrames);
-            if (last.Lost)
-                lost++;
-            if (last.End != PlayEnd.Settled)
-                break;
-        }
-        if (last is null)
-            return new ScanResult(new Shot(0), PlayEnd.Settled, play.BlocksLeft().Count, 0, 0, 0, false, play.Host.FrameCount, "start");
-        return new ScanResult(plan[^1], last.End, last.BlocksLeft, last.ShotNum, last.BounceNum, lost, last.Lost, last.EndFrame,
-            last.Shot == plan[^1] ? last.Signature : "ended-early-" + last.End);
+        play.StopWhenUsed = avoid;
+        return Result(play, plan, play.PlayPlan(plan, maxFlightFrames));
     }
 
-    /// <summary>Plays every plan, in worker processes when there are enough of them; results in the plans' order.</summary>
-    public static List<ScanResult> Run(LabGame game, int level, Global.Difficulty difficulty, IReadOnlyList<IReadOnlyList<Shot>> plans, int workers = 0)
+    // What a plan's play comes to, from its shots' outcomes (fewer than the plan's shots when it ended early).
+    private static ScanResult Result(LabPlay play, IReadOnlyList<Shot> plan, IReadOnlyList<ShotOutcome> outcomes)
     {
-        if (workers <= 0)
-            workers = Math.Max(1, Environment.ProcessorCount - 1);
-        if (plans.Count < 8 || workers == 1)
-            return plans.Select(p => Play(game, level, difficulty, p)).ToList();
-        workers = Math.Min(workers, plans.Count);
-        // Dealt round-robin: neighbouring angles cost alike, so each worker gets a fair share of the long flights.
-        var files = new string[workers];
-        var processes = new Process[workers];
-        for (var w = 0; w < workers; w++)
-        {
-            files[w] = Path.Combine(Path.GetTempPath(), "pullshot-lab-plans-" + Guid.NewGuid().ToString("N") + ".txt");
-            var mine = new List<string>();
-            for (var i = w; i < plans.Count; i += workers)
-                mine.Add(string.Join(" ", plans[i]));
-            File.WriteAllLines(files[w], mine);
-            processes[w] = Worker.Start("plans", level, difficulty, ["--plans", files[w]]);
-        }
-        var outputs = processes.Select(p => p.StandardOutput.ReadToEndAsync()).ToArray();
-        var errors = processes.Select(p => p.StandardError.ReadToEndAsync()).ToArray();
-        var results = new ScanResult[plans.Count];
-        for (var w = 0; w < workers; w++)
-        {
-            processes[w].WaitForExit();
-            File.Delete(files[w]);
-            if (processes[w].ExitCode != 0)
-                throw new InvalidOperationException($"a lab worker failed: {errors[w].Result}");
-            var lines = outputs[w].Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            for (var k = 0; k < lines.Length; k++)
-                results[w + k * workers] = ScanResult.Parse(lines[k]);
-        }
-        return results.ToList();
+        if (outcomes.Count == 0)
+            return new ScanResult(new Shot(0), PlayEnd.Settled, play.BlocksLeft().Count, 0, 0, 0, false, play.Host.FrameCount, "start", []);
+        var last = outcomes[^1];
+        return new ScanResult(plan[^1], last.End, last.BlocksLeft, last.ShotNum, last.BounceNum, outcomes.Count(o => o.Lost), last.Lost,
+            last.EndFrame, outcomes.Count == plan.Count ? last.Signature : "ended-early-" + last.End, last.Touched);
     }
 
-    /// <summary>The worker's side: one result line per plan of the plan file.</summary>
-    public static int RunWorker(LabGame game, LabOptions options, TextWriter output)
+    /// <summary>Plays each plan of a batch from the level's start; results in their order.</summary>
+    /// <remarks>The game keeps no snapshot of a play, and its state (statics, the scene, the physics world) cannot be
+    /// copied from outside, so a shared start is played again for each plan; the batch only saves the round trips.</remarks>
+    public static List<ScanResult> PlayBatch(LabGame game, PlayBatch batch) => batch.Requests().Select(r => Play(game, r)).ToList();
+
+
+    /// <summary>Plays one request in this process.</summary>
+    public static ScanResult Play(LabGame game, PlayRequest r) => Play(game, r.Level, r.Difficulty, r.Plan, r.MaxFlightFrames, r.Avoid);
+
+    /// <summary>Plays every plan; results in the plans' order.</summary>
+    public static List<ScanResult> Run(LabGame game, int level, Global.Difficulty difficulty, IReadOnlyList<IReadOnlyList<Shot>> plans) =>
+        Run(game, plans.Select(p => new PlayRequest(level, difficulty, p)).ToList());
+
+    /// <summary>Plays every request, on the workers when there are enough of them; results in the requests' order.</summary>
+    public static List<ScanResult> Run(LabGame game, IReadOnlyList<PlayRequest> requests)
     {
-        var level = options.RequireLevel();
-        var file = options.PlansFile ?? throw new FormatException("plans needs --plans FILE");
-        foreach (var line in File.ReadAllLines(file))
+        if (Pool is null || Pool.Size == 1 || requests.Count < 4 || requests.Any(r => r.Plan.Count == 0))
+            return requests.Select(r => Play(game, r)).ToList();
+        return Pool.Run(requests).ToList();
+    }
+
+    /// <summary>The worker's side: reads one batch a line from standard input, answers one result line per plan of it (or one
+    /// error line), until the input ends.</summary>
+    public static int RunWorker(LabGame game, TextReader input, TextWriter output)
+    {
+        while (input.ReadLine() is { } line)
         {
-            var plan = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Shot.Parse).ToArray();
-            output.WriteLine(Play(game, level, options.Difficulties[0], plan).ToLine());
+            string answer;
+            try
+            {
+                answer = string.Join("\n", PlayBatch(game, LevelLab.PlayBatch.Parse(line)).Select(r => r.ToLine()));
+            }
+            catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
+            {
+                answer = "error\t" + e.Message.ReplaceLineEndings(" ");
+            }
+            output.WriteLine(answer);
+            output.Flush();
         }
         return 0;
     }

@@ -14,4 +14,5 @@ public sealed record ShotOutcome(
     bool Lost,
     Vector2 BallPosition,
     string? StuckTo,
-    string Signature);
+    string Signature,
+    IReadOnlyList<string> Touched);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Pullshot.Game.Core;
-using Pullshot.Scripting;
+using Pullshot.Engine.Scripting;
 
 namespace Pullshot.LevelLab;
 
@@ -36,9 +36,10 @@ public sealed record SolutionFile(string Path, string Scene, int Level, Global.D
     }
 
     /// <summary>The shots of the script: the press frame and the direction each release sends the ball.</summary>
-    public static List<(int PressFrame, double Angle)> Shots(InputScript script)
+    /// <remarks>Read from the pointer lines alone, so a file written by hand (any drag, any timing) reads the same way.</remarks>
+    public static List<(int PressFrame, double Angle, int ReleaseFrame)> Shots(InputScript script)
     {
-        var shots = new List<(int, double)>();
+        var shots = new List<(int, double, int)>();
         (int Frame, float X, float Y)? press = null;
         (float X, float Y)? drag = null;
         foreach (var e in script.Events)
@@ -55,7 +56,7 @@ public sealed record SolutionFile(string Path, string Scene, int Level, Global.D
                 case ScriptVerb.Up when press is { } p && drag is { } m:
                     // The ball flies opposite to the pull.
                     var angle = Math.Atan2(p.Y - m.Y, p.X - m.X) * 180.0 / Math.PI;
-                    shots.Add((p.Frame, Shot.Normalise(angle)));
+                    shots.Add((p.Frame, Shot.Normalise(angle), e.Frame));
                     press = null;
                     break;
             }
@@ -88,13 +89,14 @@ public sealed record SolutionFile(string Path, string Scene, int Level, Global.D
         text.Append(inv, $"# {shots.Count} shot{(shots.Count == 1 ? "" : "s")}, {last.BounceNum} bounce{(last.BounceNum == 1 ? "" : "s")}; ");
         text.Append("aim ").Append(string.Join(", ", shots.Select(s => s.Shot.Angle.ToString("0.0", inv) + "°"))).Append(
             " (counter-clockwise from the right), each pulled from (270, 330) the opposite way.\n");
+        text.Append("# plan: ").Append(string.Join(" ", shots.Select(s => s.Shot.ToString()))).Append('\n');
         text.Append(inv, $"# Replay: dotnet run --project src/Pullshot -- --level {level} --difficulty {Word(d)} --input content/Solutions/{scene}.{Word(d)}.txt\n");
         for (var i = 0; i < events.Count; i++)
         {
             if (i % 4 == 0)
             {
                 var shot = shots[i / 4].Shot;
-                var after = i == 0 ? "after the level starts" : "after the ball comes to rest";
+                var after = i == 0 ? "after the level starts" : shot.InFlight ? $"after shot {i / 4}'s release, in flight" : "after the ball comes to rest";
                 text.Append(inv, $"# shot {i / 4 + 1}: {shot.Angle:0.0}°, {shot.Wait} frames {after}\n");
             }
             text.Append(events[i].ToLine()).Append('\n');

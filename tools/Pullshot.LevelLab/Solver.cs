@@ -31,7 +31,7 @@ public static class Solver
                 continue;
             }
             using var play = LabPlay.Start(game, level, difficulty);
-            var outcomes = plan.Select(s => play.Play(s)).ToList();
+            var outcomes = play.PlayPlan(plan);
             var last = outcomes[^1];
             output.WriteLine($"{scene} {difficulty}: {last.End} with {last.ShotNum} shots, {last.BounceNum} bounces: {string.Join(" ", plan)}");
             if (last.End != PlayEnd.Cleared)
@@ -85,7 +85,9 @@ public static class Solver
                 var next = new List<Node>();
                 foreach (var node in frontier)
                 {
-                    var results = Scanner.Scan(game, level, difficulty, node.Shots, options.Waits, options.Step, options.Workers);
+                    var results = Scanner.Scan(game, level, difficulty, node.Shots, options.Waits, options.Step);
+                    if (options.Flights.Count > 0 && node.Shots.Count > 0)
+                        results.AddRange(Scanner.Scan(game, level, difficulty, node.Shots, options.Flights, options.Step, inFlight: true));
                     foreach (var w in Windows(results, options.Step))
                     {
                         var plan = node.Shots.Append(w.Centre).ToArray();
@@ -121,7 +123,7 @@ public static class Solver
     /// <summary>Runs of neighbouring angles (around the circle) with the same outcome, each at least a degree wide.</summary>
     private static IEnumerable<Window> Windows(List<ScanResult> results, double step)
     {
-        foreach (var group in results.Where(r => r.Signature != "ended-early-" + r.End).GroupBy(r => r.Wait))
+        foreach (var group in results.Where(r => r.Signature != "ended-early-" + r.End).GroupBy(r => (r.Wait, r.Last.InFlight)))
         {
             var list = group.OrderBy(r => r.Angle).ToList();
             var n = list.Count;
@@ -147,7 +149,7 @@ public static class Solver
                 {
                     var mid = list[(a + length / 2) % n];
                     var angle = length % 2 == 1 ? mid.Angle : Shot.Normalise(mid.Angle - step / 2);
-                    yield return new Window(new Shot(angle, group.Key), width, mid);
+                    yield return new Window(new Shot(angle, group.Key.Wait, group.Key.InFlight), width, mid);
                 }
                 i += length;
             }
@@ -161,6 +163,8 @@ public static class Solver
         PlayEnd.Cleared => "cleared",
         PlayEnd.Failed => "failed",
         PlayEnd.Unsettled => "unsettled",
+        PlayEnd.Over => "over",
+        PlayEnd.Used => "used",
         _ => r.Signature[..r.Signature.LastIndexOf('@')] + (r.LastLost ? "|lost" : ""),
     };
 

@@ -18,9 +18,9 @@ public sealed class DesktopUrlOpener : IUrlOpener
     /// <inheritdoc/>
     public bool Open(string url)
     {
-        if (!WebAddress.IsOpenable(url, out var uri))
+        if (WebAddress.Problem(url, out var uri) is { } problem)
         {
-            _log.Write($"refused to open '{url}': only http and https addresses are opened");
+            _log.Write($"refused to open '{url}': {problem}");
             return false;
         }
         try

@@ -14,9 +14,9 @@ public sealed class RecordingUrlOpener : IUrlOpener
     /// <inheritdoc/>
     public bool Open(string url)
     {
-        if (!WebAddress.IsOpenable(url, out var uri))
+        if (WebAddress.Problem(url, out var uri) is { } problem)
         {
-            _log.Write($"refused to open '{url}': only http and https addresses are opened");
+            _log.Write($"refused to open '{url}': {problem}");
             return false;
         }
         Opened.Add(uri!.AbsoluteUri);

@@ -21,11 +21,15 @@ public sealed class ContentLibrary : ISceneSource, IResources
     /// <summary>The folder of block materials, checked by <see cref="ValidateAll"/>.</summary>
     public const string MaterialFolder = "BlockMaterials";
 
-    private readonly ContentCatalogue _catalogue;
-    private readonly ResourceStore _resources;
-    private readonly DefinitionStore _definitions;
+    // Replaced together, and only by a reading that checked out, when the folder is read again.
+    private ContentCatalogue _catalogue;
+    private ResourceStore _resources;
+    private DefinitionStore _definitions;
     private readonly ConditionalWeakTable<GameHost, object> _applied = new();
+    private readonly HashSet<string> _settingKeys = new(StringComparer.OrdinalIgnoreCase);
     private ContentSettings? _settings;
+    private FileSystemWatcher? _watcher;
+    private int _changed;
 
     /// <summary>Lists <paramref name="contentFolder"/>; components are looked up in <paramref name="components"/> (engine components only when null).</summary>
     /// <exception cref="ContentException">The folder does not exist.</exception>
@@ -90,6 +94,40 @@ public sealed class ContentLibrary : ISceneSource, IResources
     /// <inheritdoc/>
     public string? GetSetting(string key) => Settings.Get(key);
 
+    /// <summary>The text of a plain file of the content folder ("Solutions/LevelData000.normal" for
+    /// Solutions/LevelData000.normal.txt), or null when there is none or it cannot be read.</summary>
+    public string? ReadText(string path)
+    {
+        var file = _catalogue.Find(path, [".txt"], out _);
+        if (file is null)
+            return null;
+        try
+        {
+            var info = new FileInfo(_catalogue.FullPath(file));
+            // Only a plain file of sane size: a pipe or a device in its place would block or never end.
+            if (Application.FileKind.NotRegular(info.FullName) is not null || info.Length > MaxTextBytes)
+                return null;
+            return File.ReadAllText(info.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private const long MaxTextBytes = 1 << 20;
+
+    /// <summary>Names the plain settings the game reads; from then on any other key in settings.yaml is a content error naming it.</summary>
+    /// <remarks>Without it every key is accepted. Call it before anything reads the settings.</remarks>
+    /// <exception cref="InvalidOperationException">The settings were read already.</exception>
+    public void DeclareSettings(IEnumerable<string> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        if (_settings is not null)
+            throw new InvalidOperationException("the settings were read before their keys were declared");
+        _settingKeys.UnionWith(keys);
+    }
+
     /// <summary>Names the host's physics layers and sets which pairs collide, as settings.yaml says.</summary>
     /// <remarks><see cref="Build"/> does this on its first scene for a host; call it earlier when code makes objects first.</remarks>
     public void ApplyTo(GameHost host)
@@ -114,6 +152,55 @@ public sealed class ContentLibrary : ISceneSource, IResources
         Guard(MaterialFolder, () => _resources.LoadMaterialsUnder(MaterialFolder));
     }
 
+    /// <summary>Reads the folder again, as a new library would, and takes the new reading only when
+    /// <paramref name="scenes"/>, every template and every material build from it.</summary>
+    /// <remarks>For authors editing while the game runs: a fault throws its <see cref="ContentException"/>
+    /// and the library keeps what it had, so the scene that is up stays up. Objects already made are not touched.</remarks>
+    public void Reload(params string[] scenes)
+    {
+        var fresh = new ContentLibrary(Root, Components);
+        if (_settingKeys.Count > 0)
+            fresh.DeclareSettings(_settingKeys);
+        if (fresh._catalogue.Clashes.Count > 0)
+            throw new ContentException(fresh._catalogue.Clashes[0].File, 0, null, fresh._catalogue.Clashes[0].Problem);
+        _ = Guard(ContentSettings.FileName, () => fresh.Settings);
+        using (var host = new GameHost(Platform.Headless(), fresh, fresh,
+            new Storage(Path.Combine(Path.GetTempPath(), "pullshot-content-check")), new DebugLog(console: null)))
+        {
+            foreach (var scene in scenes)
+            {
+                if (!fresh.TryResolve(scene, out var name))
+                    throw new ContentException($"{ContentCatalogue.SceneFolder}/{scene}.yaml", 0, null, "there is no such scene any more");
+                fresh.Build(name, host);
+            }
+            foreach (var file in fresh._catalogue.FilesUnder(TemplateFolder, ".yaml"))
+                fresh.BuildTemplate(file, host);
+            Guard(MaterialFolder, () => fresh._resources.LoadMaterialsUnder(MaterialFolder));
+        }
+        // The fresh stores build templates through the fresh library, which reads the same stores.
+        _catalogue = fresh._catalogue;
+        _resources = fresh._resources;
+        _definitions = fresh._definitions;
+        _settings = fresh._settings;
+    }
+
+    /// <summary>Starts noting changes to any file under the content folder (see <see cref="TakeChange"/>).</summary>
+    public void Watch()
+    {
+        if (_watcher is not null)
+            return;
+        _watcher = new FileSystemWatcher(Root) { IncludeSubdirectories = true, NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName | NotifyFilters.Size };
+        FileSystemEventHandler changed = (_, _) => Interlocked.Exchange(ref _changed, 1);
+        _watcher.Changed += changed;
+        _watcher.Created += changed;
+        _watcher.Deleted += changed;
+        _watcher.Renamed += (_, _) => Interlocked.Exchange(ref _changed, 1);
+        _watcher.EnableRaisingEvents = true;
+    }
+
+    /// <summary>True once after a file under the folder changed, while <see cref="Watch"/> is on.</summary>
+    public bool TakeChange() => _watcher is not null && Interlocked.Exchange(ref _changed, 0) == 1;
+
     private SceneObject BuildTemplate(string file, GameHost host) => Guard(file, () =>
     {
         var root = _definitions.Template(file);
@@ -132,7 +219,7 @@ public sealed class ContentLibrary : ISceneSource, IResources
         var file = _catalogue.Find(Path.GetFileNameWithoutExtension(ContentSettings.FileName), [".yaml"], out _);
         return file is null
             ? ContentSettings.Defaults()
-            : ContentSettings.Read(YamlFile.Load(_catalogue.FullPath(file), file));
+            : ContentSettings.Read(YamlFile.Load(_catalogue.FullPath(file), file), _settingKeys);
     }
 
     private static void Guard(string file, Action action) => Guard(file, () => { action(); return 0; });

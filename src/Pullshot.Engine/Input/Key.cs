@@ -21,4 +21,20 @@ public enum Key
     N,
     /// <summary>B.</summary>
     B,
+    /// <summary>F3: the frame statistics (development runs).</summary>
+    F3,
+    /// <summary>F5: reloads the level's files (development runs).</summary>
+    F5,
+    /// <summary>Arrow up: moves the menu focus.</summary>
+    Up,
+    /// <summary>Arrow down.</summary>
+    Down,
+    /// <summary>Arrow left.</summary>
+    Left,
+    /// <summary>Arrow right.</summary>
+    Right,
+    /// <summary>Tab: the next button in reading order.</summary>
+    Tab,
+    /// <summary>Shift+Tab: the previous button in reading order.</summary>
+    BackTab,
 }

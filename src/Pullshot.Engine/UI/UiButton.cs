@@ -16,6 +16,12 @@ public sealed class UiButton : Component
     /// <summary>Whether the button reacts (and draws at full colour).</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the arrows and Tab stop on this button (a locked level's button stays pressable, but is skipped).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Whether Enter on a screen with nothing in focus presses this button (the screen's main action).</summary>
+    public bool DefaultFocus { get; set; }
+
     /// <summary>The name of the handler it is bound to ("pushPauseButton"), or null.</summary>
     public string? HandlerName { get; private set; }
 
@@ -28,7 +34,7 @@ public sealed class UiButton : Component
     /// <summary>True while the pointer that went down on the button is held over it (dragged off, it is not).</summary>
     public bool IsPressed { get; internal set; }
 
-    /// <summary>True while the pointer is over the button without being pressed (a mouse hovering).</summary>
+    /// <summary>True while the pointer is over the button without being pressed (a mouse hovering), or while the keyboard's focus is on it.</summary>
     public bool IsHovered { get; internal set; }
 
     /// <summary>Raised after the bound handler on every click.</summary>

@@ -25,6 +25,10 @@ public sealed class UiSystem
     private UiButton? _pressed;
     private UiButton? _hovered;
     private UiButton? _hit;
+    private readonly List<UiButton> _focusable = new();
+    private UiButton? _keyboardStart;
+    private Vector2 _lastPointerPosition;
+    private bool _lastPointerPresent;
 
     internal UiSystem(GameHost host) => _host = host;
 
@@ -106,7 +110,165 @@ public sealed class UiSystem
         {
             _pressed.IsPressed = _pressed.Object.IsAlive && HitTest(pointer.Position) == _pressed;
         }
-        Hover(pointer.Present && !pointer.Held ? HitTest(pointer.Position) : null);
+        // The keyboard's focus holds until the pointer moves: then the mouse decides the hover again.
+        if (pointer.Pressed || pointer.Present != _lastPointerPresent || pointer.Position != _lastPointerPosition)
+            FocusVisible = false;
+        _lastPointerPresent = pointer.Present;
+        _lastPointerPosition = pointer.Position;
+        if (!FocusVisible)
+            Hover(pointer.Present && !pointer.Held ? HitTest(pointer.Position) : null);
+    }
+
+    /// <summary>The button that Enter or Space presses: the one the mouse hovers, or the one the arrows and Tab moved to.</summary>
+    public UiButton? Focused => _hovered is { } b && IsFocusable(b) ? b : null;
+
+    /// <summary>True from a key that moved the focus until the pointer moves: the focus ring shows only then.</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>The arrow pressed in this frame that found no button that way (<see cref="Key.None"/> otherwise), so a screen can page on it.</summary>
+    public Key FocusEdge { get; private set; }
+
+    /// <summary>Where the keyboard starts on this screen when nothing has the focus yet (the ring does not show for it).</summary>
+    public void FocusFirst(UiButton? button) => _keyboardStart = button;
+
+    /// <summary>Moves the focus to <paramref name="button"/> and shows the ring, as an arrow key would.</summary>
+    public void MoveFocus(UiButton button)
+    {
+        FocusVisible = true;
+        Hover(button);
+    }
+
+    /// <summary>Arrows and Tab move the focus over the buttons the pointer could press now, in reading order; Enter and Space press it.</summary>
+    internal void HandleKeys(Keyboard keys)
+    {
+        FocusEdge = Key.None;
+        if (!keys.AnyPressed || _pressed is not null)
+            return;
+        var press = keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space);
+        var move = keys.WasPressed(Key.Tab) ? Key.Tab
+            : keys.WasPressed(Key.BackTab) ? Key.BackTab
+            : keys.WasPressed(Key.Up) ? Key.Up
+            : keys.WasPressed(Key.Down) ? Key.Down
+            : keys.WasPressed(Key.Left) ? Key.Left
+            : keys.WasPressed(Key.Right) ? Key.Right
+            : Key.None;
+        if (!press && move == Key.None)
+            return;
+        CollectFocusable();
+        if (_focusable.Count == 0)
+            return;
+        var current = Focused;
+        if (current is null)
+        {
+            var start = StartButton(out var isDefault);
+            MoveFocus(start);
+            if (press && isDefault)
+                start.Click();
+            return;
+        }
+        if (press)
+        {
+            FocusVisible = true;
+            current.Click();
+            return;
+        }
+        var next = move switch
+        {
+            Key.Tab => _focusable[(_focusable.IndexOf(current) + 1) % _focusable.Count],
+            Key.BackTab => _focusable[(_focusable.IndexOf(current) + _focusable.Count - 1) % _focusable.Count],
+            _ => Nearest(current, move),
+        };
+        if (next is null)
+        {
+            FocusEdge = move;
+            FocusVisible = true;
+            return;
+        }
+        MoveFocus(next);
+    }
+
+    private UiButton StartButton(out bool isDefault)
+    {
+        for (var i = 0; i < _focusable.Count; i++)
+        {
+            if (_focusable[i].DefaultFocus)
+            {
+                isDefault = true;
+                return _focusable[i];
+            }
+        }
+        isDefault = false;
+        return _keyboardStart is { } s && _focusable.Contains(s) ? s : _focusable[0];
+    }
+
+    // The buttons a press could reach now, in reading order: those under another screen's panel are out.
+    private void CollectFocusable()
+    {
+        _focusable.Clear();
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            if (IsFocusable(_buttons[i]))
+                _focusable.Add(_buttons[i]);
+        }
+        _focusable.Sort(ByReadingOrder);
+    }
+
+    private bool IsFocusable(UiButton b)
+    {
+        if (!b.Interactable || !b.Focusable || !b.Object.IsLive || !b.Object.ActiveInHierarchy || b.Object.GetComponent<UiRect>() is not { } rect)
+            return false;
+        var c = rect.GetCanvasRect().Center;
+        var scale = _host.Screen.Height / UiCanvas.ReferenceHeight;
+        return HitTest(c * scale) == b;
+    }
+
+    private static readonly Comparison<UiButton> ByReadingOrder = CompareReadingOrder;
+
+    private static int CompareReadingOrder(UiButton a, UiButton b)
+    {
+        var ra = a.Object.GetComponent<UiRect>()!.GetCanvasRect();
+        var rb = b.Object.GetComponent<UiRect>()!.GetCanvasRect();
+        // One row while the centres sit within half the shorter height of each other; rows read from the top (canvas y grows upwards).
+        var dy = ra.Center.Y - rb.Center.Y;
+        if (MathF.Abs(dy) > MathF.Min(ra.Height, rb.Height) * 0.5f)
+            return dy > 0 ? -1 : 1;
+        return ra.Center.X.CompareTo(rb.Center.X);
+    }
+
+    // Left and right stay in the row (the rectangles share some height); up and down take the closest
+    // button within 45 degrees, favouring those in line.
+    private UiButton? Nearest(UiButton from, Key arrow)
+    {
+        var fromRect = from.Object.GetComponent<UiRect>()!.GetCanvasRect();
+        var origin = fromRect.Center;
+        UiButton? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < _focusable.Count; i++)
+        {
+            var b = _focusable[i];
+            if (b == from)
+                continue;
+            var rect = b.Object.GetComponent<UiRect>()!.GetCanvasRect();
+            if (arrow is Key.Left or Key.Right && (rect.Y >= fromRect.Y + fromRect.Height || fromRect.Y >= rect.Y + rect.Height))
+                continue;
+            var d = rect.Center - origin;
+            var (along, across) = arrow switch
+            {
+                Key.Right => (d.X, d.Y),
+                Key.Left => (-d.X, d.Y),
+                Key.Down => (-d.Y, d.X),
+                _ => (d.Y, d.X),
+            };
+            if (along <= 0.5f || MathF.Abs(across) > along)
+                continue;
+            var score = along + 2f * MathF.Abs(across);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        return best;
     }
 
     private void Hover(UiButton? button)
@@ -165,7 +327,31 @@ public sealed class UiSystem
             if (canvas.Object.ActiveInHierarchy)
                 Visit(canvas.Object, Full, frame, default, hitEnabled: false);
         }
+        if (FocusVisible && Focused is { } focused)
+            EmitFocusRing(frame, focused);
     }
+
+    private void EmitFocusRing(RenderFrame frame, UiButton button)
+    {
+        var rect = button.Object.GetComponent<UiRect>()!.GetCanvasRect();
+        var scale = _host.Screen.Height / UiCanvas.ReferenceHeight;
+        var radius = button.Object.GetComponent<UiImage>()?.CornerRadius ?? 0f;
+        frame.Ui.Add(new DrawItem
+        {
+            Kind = DrawKind.Shape,
+            Shape = SpriteShape.RoundedRectangle,
+            Center = new Vector2((rect.X + rect.Width * 0.5f) * scale, _host.Screen.Height - (rect.Y + rect.Height * 0.5f) * scale),
+            Size = new Vector2((rect.Width + 2 * FocusRingGap) * scale, (rect.Height + 2 * FocusRingGap) * scale),
+            RotationDegrees = -button.Object.Transform.LocalRotation,
+            Color = FocusRingColor,
+            CornerRadius = (radius + FocusRingGap) * scale,
+            Outline = FocusRingWidth * scale,
+        });
+    }
+
+    private const float FocusRingGap = 6f;
+    private const float FocusRingWidth = 4f;
+    private static readonly Color FocusRingColor = new(1f, 0.84f, 0.29f, 1f);
 
     private static CanvasRect Full => new(0, 0, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight);
 

@@ -61,6 +61,12 @@ public sealed partial class GameControllerScript : Behaviour
         Global.m_TorvaEditorFlag = 0;
         Global.m_AndroidFlag = 1;
 
+        loadResources(host);
+    }
+
+    /// <summary>Takes the templates, block sprites, block materials and store addresses into <see cref="Global"/>; again after the content is read anew.</summary>
+    public static void loadResources(GameHost host)
+    {
         Global.m_TouchBeganBlockPrefab = host.Resources.LoadTemplate("Prefabs/TouchBeganBlock");
         Global.m_ParticlePrefab = host.Resources.LoadTemplate("Prefabs/ParticleBlock");
         Global.m_ArrowPrefab = host.Resources.LoadTemplate("Prefabs/Arrow");
@@ -240,7 +246,8 @@ public sealed partial class GameControllerScript : Behaviour
     /// <summary>Going to the background saves the values that are not saved when they change.</summary>
     protected override void OnApplicationPause(bool _paused)
     {
-        if (!_paused)
+        // A stop before the controller started (Ctrl+C in the first frame) must not write defaults over the saves.
+        if (!_paused || !SavesLoaded)
             return;
         saveLevelNum();
         saveSoundFlag();

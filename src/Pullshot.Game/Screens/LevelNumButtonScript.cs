@@ -58,7 +58,10 @@ public sealed class LevelNumButtonScript : Behaviour
         if (Object.GetComponent<UiImage>() is { } image)
             image.Enabled = exists;
         if (Object.GetComponent<UiButton>() is { } button)
+        {
             button.Interactable = exists;
+            button.Focusable = m_LevelNum <= SelectLevelPanelScript.playableLevelNumMax();
+        }
     }
 
     /// <summary>Shows 3, 2 or 1 filled stars (the rest empty); any other count shows none at all.</summary>

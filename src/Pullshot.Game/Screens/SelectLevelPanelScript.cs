@@ -49,6 +49,45 @@ public sealed class SelectLevelPanelScript : Behaviour
         }
         if (Host.Keys.WasPressed(Key.Escape))
             pushMainMenuButton();
+        pageAtGridEdge(Host.Ui.FocusEdge);
+    }
+
+    // An arrow that runs off the grid's side turns the page and lands on the same row's far side.
+    private void pageAtGridEdge(Key _edge)
+    {
+        if (_edge is not (Key.Left or Key.Right) || m_LevelButtonGroup is null || Host.Ui.Focused is not { } focused
+            || focused.Object.Transform.Parent != m_LevelButtonGroup.Transform)
+            return;
+        var group = m_LevelButtonGroup.Transform;
+        var columns = Math.Max(1, (int)MathF.Round(MathF.Sqrt(group.ChildCount)));
+        var index = 0;
+        while (index < group.ChildCount && group.GetChild(index) != focused.Object.Transform)
+            index++;
+        var column = index % columns;
+        int target;
+        if (_edge == Key.Right && column == columns - 1 && m_PageNum < m_PageNumMax)
+        {
+            pushNextButton();
+            target = index - (columns - 1);
+        }
+        else if (_edge == Key.Left && column == 0 && m_PageNum > 0)
+        {
+            pushPreviousButton();
+            target = index + (columns - 1);
+        }
+        else
+        {
+            return;
+        }
+        // A locked button cannot take the focus: then the last open one of the new page does.
+        for (var i = target; i >= 0; i--)
+        {
+            if (group.GetChild(i).Object.GetComponent<UiButton>() is { Interactable: true, Focusable: true } button)
+            {
+                Host.Ui.MoveFocus(button);
+                return;
+            }
+        }
     }
 
     private void setUp()
@@ -106,6 +145,9 @@ public sealed class SelectLevelPanelScript : Behaviour
         var lastButton = Host.Scenes.Find(m_LevelNumInThisPage.ToString(CultureInfo.InvariantCulture));
         if (lastButton?.GetComponent<UiImage>() is { } image)
             image.Color = m_PageNum == m_StartPageNum ? s_Highlight : Color.White;
+        // The keyboard starts on the level last played.
+        if (m_PageNum == m_StartPageNum)
+            Host.Ui.FocusFirst(lastButton?.GetComponent<UiButton>());
     }
 
     /// <summary>Shows and enables the next-page button, or hides and disables it.</summary>

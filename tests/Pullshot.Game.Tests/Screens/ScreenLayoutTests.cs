@@ -57,9 +57,30 @@ public sealed class ScreenLayoutTests
             foreach (var (other, o) in buttons)
             {
                 if (other != path)
-                    Assert.False(r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height, $"{path} overlaps {other}");
+                    Assert.False(Overlap(r, o), $"{path} overlaps {other}");
             }
         }
+
+        // A free-standing text (a title, the page number, the star legend) keeps clear of every button.
+        foreach (var text in texts.Where(t => !InsideButton(t.Object)))
+        {
+            var r = text.Object.GetComponent<UiRect>()!.GetCanvasRect();
+            foreach (var (path, b) in buttons)
+                Assert.False(Overlap(r, b), $"'{text.Object.Path}' ({text.Text}) lies over {path}");
+        }
+    }
+
+    private static bool Overlap(CanvasRect a, CanvasRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static bool InsideButton(Pullshot.Engine.Scenes.SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Object.GetComponent<UiButton>() is not null)
+                return true;
+        }
+        return false;
     }
 
     [Fact]

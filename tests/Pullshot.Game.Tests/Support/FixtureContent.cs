@@ -30,6 +30,19 @@ public static class FixtureContent
     /// <summary>A content library over <see cref="Folder"/> with the game's behaviours.</summary>
     public static ContentLibrary Library() => PullshotGame.OpenContent(Folder);
 
+    /// <summary>A copy of <see cref="Folder"/> of a test's own, to edit; the caller deletes it.</summary>
+    public static string NewCopy()
+    {
+        var to = Path.Combine(Path.GetTempPath(), "pullshot-content-copy-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.GetFiles(Folder, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(Folder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return to;
+    }
+
     /// <summary>The metrics of the font the window draws with, so a headless test sees the same line breaks and widths.</summary>
     public static FontMetrics Font => s_Font.Value;
 

@@ -37,9 +37,11 @@ internal sealed partial class GameWorld
     /// <param name="difficulty">The difficulty, chosen as the level select would before the level loads.</param>
     /// <param name="levelNum">The level number the play counts as (for the clear flags).</param>
     /// <param name="dev">Development keys on.</param>
-    public static GameWorld AtLevel(string scene, Global.Difficulty difficulty = Global.Difficulty.HARD, int levelNum = 0, bool dev = false)
+    /// <param name="content">Other content than the shared fixture folder (a test's own copy to edit).</param>
+    public static GameWorld AtLevel(string scene, Global.Difficulty difficulty = Global.Difficulty.HARD, int levelNum = 0, bool dev = false,
+        Pullshot.Engine.Content.ContentLibrary? content = null)
     {
-        var content = FixtureContent.Library();
+        content ??= FixtureContent.Library();
         // The controller starts on an empty scene, as it would on the main menu, without the menu's own doings.
         var world = Start(new Boot(new WorldScenes(new CodeSceneSource().AddEmpty(TestBoot), content), content, TestBoot)
         {

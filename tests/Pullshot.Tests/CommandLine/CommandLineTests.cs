@@ -12,6 +12,7 @@ public sealed class CommandLineTests
     [InlineData("--device", "1080")]
     [InlineData("--device", "1080x2400:0,0,1080,2500")]
     [InlineData("--device", "")]
+    [InlineData("--headless", "--watch")]  // watching is for authors, with --dev
     public void A_bad_option_or_value_exits_with_code_two_and_a_message(params string[] args)
     {
         var error = new StringWriter();

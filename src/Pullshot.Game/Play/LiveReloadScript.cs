@@ -1,0 +1,56 @@
+using Pullshot.Engine.Content;
+using Pullshot.Engine.Input;
+using Pullshot.Engine.Scenes;
+using Pullshot.Engine.UI;
+using Pullshot.Game.Core;
+
+namespace Pullshot.Game.Play;
+
+/// <summary>For level authors (development runs): F5, and with <c>--watch</c> any change under the content
+/// folder, reads the level's scene file and the templates again and starts the level afresh.</summary>
+/// <remarks>
+/// A mistake in the edited files leaves the level that runs as it is and shows the mistake's one line
+/// on screen (and in the log) until the next reload.
+/// </remarks>
+public sealed class LiveReloadScript : Behaviour
+{
+    public SceneObject? m_Notice;
+    public UiText? m_NoticeText;
+
+    protected override void Update()
+    {
+        if (!GameControllerScript.s_DevMode || Host.Resources is not ContentLibrary content)
+            return;
+        if (Host.Keys.WasPressed(Key.F5) || content.TakeChange())
+            reload(content);
+    }
+
+    private void reload(ContentLibrary _content)
+    {
+        var controller = GameControllerScript.m_GameControllerScript;
+        var levelNum = Global.m_LevelNum;
+        if (controller is null || levelNum < 0 || levelNum >= Constants.m_LEVEL_NUM_MAX)
+            return;
+        var scene = SceneNames.LevelData(Constants.m_LevelJyunban[levelNum]);
+        try
+        {
+            _content.Reload(scene, SceneNames.PlayScene);
+        }
+        catch (ContentException e)
+        {
+            Host.Log.Write($"reload: {e.Message}");
+            showNotice(e.Message);
+            return;
+        }
+        GameControllerScript.loadResources(Host);
+        Host.Log.Write($"reload: {scene} and the templates read again");
+        controller.loadLevel(levelNum);
+    }
+
+    private void showNotice(string _message)
+    {
+        if (m_NoticeText is not null)
+            m_NoticeText.Text = _message;
+        m_Notice?.SetActive(true);
+    }
+}
