@@ -28,6 +28,8 @@ public static class GameRunner
         using var log = new DebugLog(console);
         if (options.LogFile is not null && !log.OpenFile(options.LogFile))
             return Program.BadInput;
+        if (options.LogFile is null && OperatingSystem.IsWindows())
+            OpenLogInDataFolder(log, dataDir);
 
         ContentLibrary content;
         InputScript? script = null;
@@ -144,6 +146,23 @@ public static class GameRunner
     }
 
     private static string CannotOpenLine(string why) => $"pullshot: cannot open a window: {why} (--headless runs the game without one)";
+
+    /// <summary>The file in the data folder that takes the debug log on Windows, where the game has no console.</summary>
+    public const string WindowsLogFile = "pullshot.log";
+
+    private static void OpenLogInDataFolder(DebugLog log, string dataDir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No log file then; the game can still be played, and the save reports its own trouble.
+            return;
+        }
+        _ = log.OpenFile(Path.Combine(dataDir, WindowsLogFile));
+    }
 
     private static void WriteReport(GameHost host, string path, TextWriter console)
     {

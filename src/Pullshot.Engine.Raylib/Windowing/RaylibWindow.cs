@@ -76,7 +76,7 @@ internal sealed class RaylibWindow
         var monitor = GetCurrentMonitor();
         var corner = GetMonitorPosition(monitor);
         var screen = new ScreenArea((int)corner.X, (int)corner.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
-        var workArea = X11WorkArea.Read();
+        var workArea = OperatingSystem.IsWindows() ? Win32WorkArea.Read() : X11WorkArea.Read();
         var fit = WindowFit.Fit(options.Width, options.Height, screen, workArea);
         if (!fit.Shrunk)
             return;

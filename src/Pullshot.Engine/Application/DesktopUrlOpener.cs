@@ -3,23 +3,25 @@ using System.Diagnostics;
 
 namespace Pullshot.Engine.Application;
 
-/// <summary>Opens addresses with the desktop's opener (xdg-open), passing the address as one argument and never through a shell.</summary>
+/// <summary>Opens addresses in the desktop's browser: through the shell on Windows, with open on macOS and xdg-open elsewhere.</summary>
 /// <remarks>
-/// The opener runs on its own; when it ends in an error (no browser configured, for one) that is
-/// found after <see cref="Open"/> has returned, and handed out by <see cref="TryTakeFailure"/>.
+/// Only http and https addresses get this far, so the Windows shell is only ever asked to open a web page;
+/// the openers of the other systems get the address as one argument, never through a shell. Such an
+/// opener runs on its own; when it ends in an error (no browser configured, for one) that is found
+/// after <see cref="Open"/> has returned, and handed out by <see cref="TryTakeFailure"/>.
 /// </remarks>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
     private readonly DebugLog _log;
-    private readonly string _opener;
+    private readonly string? _opener;
     private readonly ConcurrentQueue<UrlFailure> _late = new();
     private readonly Queue<UrlFailure> _failures = new();
 
-    /// <summary>Uses <paramref name="opener"/> (default xdg-open) as the program that opens addresses.</summary>
-    public DesktopUrlOpener(DebugLog log, string opener = "xdg-open")
+    /// <summary>Uses <paramref name="opener"/> as the program that opens addresses; without one, the system's own way.</summary>
+    public DesktopUrlOpener(DebugLog log, string? opener = null)
     {
         _log = log;
-        _opener = opener;
+        _opener = opener ?? (OperatingSystem.IsWindows() ? null : OperatingSystem.IsMacOS() ? "open" : "xdg-open");
     }
 
     /// <inheritdoc/>
@@ -33,6 +35,12 @@ public sealed class DesktopUrlOpener : IUrlOpener
         var address = uri!.AbsoluteUri;
         try
         {
+            if (_opener is null)
+            {
+                // The shell may hand the address to a running browser and start no process of its own.
+                using var shell = Process.Start(new ProcessStartInfo(address) { UseShellExecute = true });
+                return true;
+            }
             var start = new ProcessStartInfo(_opener)
             {
                 UseShellExecute = false,
@@ -49,7 +57,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            return Failed(address, $"{_opener} cannot be started: {e.Message}");
+            return Failed(address, _opener is null ? $"the shell cannot open it: {e.Message}" : $"{_opener} cannot be started: {e.Message}");
         }
     }
 
