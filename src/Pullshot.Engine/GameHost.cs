@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pullshot.Engine.Application;
 using Pullshot.Engine.Audio;
 using Pullshot.Engine.Content;
@@ -47,6 +48,7 @@ public sealed class GameHost : IDisposable
         Pointer = new Pointer();
         Keys = new Keyboard();
         Screen = new Screen { ReportError = ReportError };
+        Report.AddSection("frames", Stats.WholeRun);
     }
 
     /// <summary>Frame timing and clocks.</summary>
@@ -109,8 +111,11 @@ public sealed class GameHost : IDisposable
     /// <summary>True while the application is paused (in the background).</summary>
     public bool IsPaused => _inBackground;
 
-    /// <summary>True once the window asked to close.</summary>
+    /// <summary>True once the window asked to close, or the game did (<see cref="RequestClose"/>).</summary>
     public bool CloseRequested { get; private set; }
+
+    /// <summary>Asks the program to end after this frame, as the window's close button does; the game is then told it is paused, so it saves.</summary>
+    public void RequestClose() => CloseRequested = true;
 
     /// <summary>Errors raised by game code and caught by the engine so far.</summary>
     public int ErrorCount { get; private set; }
@@ -134,6 +139,10 @@ public sealed class GameHost : IDisposable
     public void RunFrame(bool draw)
     {
         var delta = _platform.Clock.BeginFrame(Time.TargetFrameRate);
+        var start = Stopwatch.GetTimestamp();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long physics = 0;
+        long drawing = 0;
         Time.BeginFrame(_platform.Clock.Now, delta);
 
         if (Scenes.ApplyPending() && !_firstLoadDone)
@@ -154,7 +163,9 @@ public sealed class GameHost : IDisposable
         {
             Time.InFixedStep = true;
             Scenes.RunFixedUpdates();
+            var stepStart = Stopwatch.GetTimestamp();
             Physics.Step(Time.FixedDeltaTime);
+            physics += Stopwatch.GetTimestamp() - stepStart;
             Time.InFixedStep = false;
             Scenes.StartPending();
         }
@@ -169,9 +180,47 @@ public sealed class GameHost : IDisposable
         Scenes.StartPending();
 
         if (draw)
+        {
+            var drawStart = Stopwatch.GetTimestamp();
             Draw();
+            drawing = Stopwatch.GetTimestamp() - drawStart;
+        }
         DeliverPause();
+        Stats.Record(start, Stopwatch.GetTimestamp() - start, physics, drawing, Scenes.Objects.Count, Physics.BodyCount,
+            _frame.World.Count + _frame.Ui.Count + _frame.Overlay.Count, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         _platform.Clock.EndFrame(Time.TargetFrameRate);
+    }
+
+    /// <summary>The input device the platform gives (the window's, or a script's).</summary>
+    public IInputDevice PlatformInput => _platform.Input;
+
+    /// <summary>A device read in place of <see cref="PlatformInput"/> while set (a demonstration drives the pointer); null gives the platform's back.</summary>
+    public IInputDevice? InputOverride { get; set; }
+
+    /// <summary>Where the frames' time went, for the development overlay and the report.</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Development keys of the engine's own: F3 shows the frame statistics.</summary>
+    public bool DevKeys { get; set; }
+
+    private FrameStatsOverlay? _statsOverlay;
+
+    /// <summary>Whether the frame statistics overlay is up (F3 with <see cref="DevKeys"/>).</summary>
+    public bool StatsShown
+    {
+        get => _statsOverlay is not null;
+        set
+        {
+            if (value == StatsShown)
+                return;
+            if (value)
+                AddOverlay(_statsOverlay = new FrameStatsOverlay(this));
+            else
+            {
+                RemoveOverlay(_statsOverlay!);
+                _statsOverlay = null;
+            }
+        }
     }
 
     /// <summary>Builds the draw list of the current state again and hands it to the renderer, running nothing else.</summary>
@@ -262,7 +311,7 @@ public sealed class GameHost : IDisposable
 
     private void ReadInput()
     {
-        _platform.Input.Poll(_input, FrameCount);
+        (InputOverride ?? _platform.Input).Poll(_input, FrameCount);
         Screen.SetWindowSize(_input.WindowSize.Width, _input.WindowSize.Height);
         Screen.Fullscreen = _input.Fullscreen;
         if (_input.CloseRequested)
@@ -271,6 +320,8 @@ public sealed class GameHost : IDisposable
         var keys = _input.KeysPressed;
         for (var i = 0; i < keys.Count; i++)
             Keys.Press(keys[i]);
+        if (DevKeys && Keys.WasPressed(Key.F3))
+            StatsShown = !StatsShown;
         Pointer.Apply(_input.PointerDown, _input.PointerPosition, _input.PointerPresent);
 
         var taken = false;

@@ -23,30 +23,37 @@ public sealed class WorkerPool : IDisposable
     public int Size => _size;
 
     /// <summary>Plays every request; results in the requests' order. A worker that fails ends the run with its message.</summary>
+    /// <remarks>Plans that share all but their last shot go to a worker together, in batches, so that it plays their
+    /// common start once where it can.</remarks>
     public ScanResult[] Run(IReadOnlyList<PlayRequest> requests)
     {
         var results = new ScanResult[requests.Count];
         if (requests.Count == 0)
             return results;
-        while (_workers.Count < Math.Min(_size, requests.Count))
+        // Enough batches to keep every worker busy to the end, few enough that the shared start is seldom replayed.
+        var size = Math.Clamp((int)Math.Ceiling(requests.Count / (3.0 * _size)), 1, 48);
+        var batches = PlayBatch.Group(requests, size);
+        while (_workers.Count < Math.Min(_size, batches.Count))
             _workers.Add(Worker.Start(_contentDir));
         // Handed out one at a time: flights differ a hundredfold in length, so a fixed share would leave workers idle.
         var next = -1;
         var failure = new ConcurrentQueue<string>();
-        var tasks = _workers.Take(Math.Min(_workers.Count, requests.Count)).Select(w => Task.Run(() =>
+        var tasks = _workers.Take(Math.Min(_workers.Count, batches.Count)).Select(w => Task.Run(() =>
         {
             while (failure.IsEmpty)
             {
                 var i = Interlocked.Increment(ref next);
-                if (i >= requests.Count)
+                if (i >= batches.Count)
                     return;
-                var answer = w.Ask(requests[i].ToLine());
-                if (answer is null || answer.StartsWith("error\t", StringComparison.Ordinal))
+                var (batch, indices) = batches[i];
+                var answer = w.Ask(batch.ToLine(), indices.Length);
+                if (answer is null || answer.Count == 1 && answer[0].StartsWith("error\t", StringComparison.Ordinal))
                 {
-                    failure.Enqueue(answer?[6..] ?? w.Failure());
+                    failure.Enqueue(answer?[0][6..] ?? w.Failure());
                     return;
                 }
-                results[i] = ScanResult.Parse(answer);
+                for (var k = 0; k < indices.Length; k++)
+                    results[indices[k]] = ScanResult.Parse(answer[k]);
             }
         })).ToArray();
         Task.WaitAll(tasks);
@@ -85,8 +92,9 @@ public sealed class WorkerPool : IDisposable
                 UseShellExecute = false,
                 WorkingDirectory = Directory.GetCurrentDirectory(),
             };
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-                info.ArgumentList.Add(typeof(Worker).Assembly.Location);
+            info.FileName = LabProgram(out var dll);
+            if (dll is not null)
+                info.ArgumentList.Add(dll);
             info.ArgumentList.Add("worker");
             info.ArgumentList.Add("--content");
             info.ArgumentList.Add(contentDir);
@@ -95,12 +103,37 @@ public sealed class WorkerPool : IDisposable
             return new Worker(process);
         }
 
-        public string? Ask(string line)
+        // The lab itself: this program when it is the lab, else the lab's own launcher beside its assembly (as under a
+        // test host), else the assembly run by the dotnet host.
+        private static string LabProgram(out string? dll)
+        {
+            dll = null;
+            var self = Environment.ProcessPath!;
+            var assembly = typeof(Worker).Assembly.Location;
+            if (Path.GetFileNameWithoutExtension(self) == Path.GetFileNameWithoutExtension(assembly) && Path.GetFileName(self) != "dotnet")
+                return self;
+            var launcher = Path.ChangeExtension(assembly, OperatingSystem.IsWindows() ? ".exe" : null);
+            if (File.Exists(launcher))
+                return launcher;
+            dll = assembly;
+            return Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        }
+
+        public List<string>? Ask(string line, int answers)
         {
             try
             {
                 _process.StandardInput.WriteLine(line);
-                return _process.StandardOutput.ReadLine();
+                var lines = new List<string>(answers);
+                while (lines.Count < answers)
+                {
+                    if (_process.StandardOutput.ReadLine() is not { } answer)
+                        return null;
+                    lines.Add(answer);
+                    if (answer.StartsWith("error\t", StringComparison.Ordinal))
+                        break;
+                }
+                return lines;
             }
             catch (IOException)
             {

@@ -17,6 +17,7 @@ internal static class KeyMap
         KeyboardKey.Escape => Key.Escape,
         KeyboardKey.F11 => Key.F11,
         KeyboardKey.F5 => Key.F5,
+        KeyboardKey.F3 => Key.F3,
         KeyboardKey.Space => Key.Space,
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
         KeyboardKey.M => Key.M,

@@ -21,6 +21,8 @@ public enum Key
     N,
     /// <summary>B.</summary>
     B,
+    /// <summary>F3: the frame statistics (development runs).</summary>
+    F3,
     /// <summary>F5: reloads the level's files (development runs).</summary>
     F5,
     /// <summary>Arrow up: moves the menu focus.</summary>

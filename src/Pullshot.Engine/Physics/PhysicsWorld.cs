@@ -42,6 +42,9 @@ public sealed class PhysicsWorld
     /// <summary>Number of Aether bodies, including the static ones made for colliders without a rigid body.</summary>
     internal int AetherBodyCount => _world.BodyList.Count;
 
+    /// <summary>Rigid bodies in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
     /// <summary>Number of colliders that have an Aether fixture.</summary>
     internal int FixtureCount
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pullshot.Scripting;
+namespace Pullshot.Engine.Scripting;
 
 /// <summary>What one line of an input script does.</summary>
 public enum ScriptVerb

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Pullshot.Scripting;
+using Pullshot.Engine.Scripting;
 
-namespace Pullshot.Tests.Scripting;
+namespace Pullshot.Engine.Tests.Scripting;
 
 public sealed class InputScriptTests
 {

@@ -4,9 +4,9 @@ using Pullshot.Engine.Application;
 using Pullshot.Engine.Hosting;
 using Pullshot.Engine.Scenes;
 using Pullshot.Engine.UI;
-using Pullshot.Scripting;
+using Pullshot.Engine.Scripting;
 
-namespace Pullshot.Tests.Scripting;
+namespace Pullshot.Engine.Tests.Scripting;
 
 public sealed class ScriptedInputTests
 {
@@ -17,7 +17,7 @@ public sealed class ScriptedInputTests
 
         public void pushGoButton() => Pressed++;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             var p = Host.Pointer;
             if (p.Pressed || p.Held || p.Released)

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pullshot.Engine.Input;
 
-namespace Pullshot.Scripting;
+namespace Pullshot.Engine.Scripting;
 
 /// <summary>A parsed input script: one event per line, "#" starts a comment.</summary>
 /// <remarks>
@@ -24,13 +24,17 @@ public sealed class InputScript
     /// <summary>Events sorted by frame, file order kept within a frame.</summary>
     public IReadOnlyList<ScriptEvent> Events { get; }
 
-    /// <summary>Reads a script file; a bad line throws <see cref="ScriptException"/> naming it.</summary>
+    /// <summary>The largest script read: about 400,000 lines, many times a long session's.</summary>
+    public const int MaxScriptBytes = 8 * 1024 * 1024;
+
+    /// <summary>Reads a script file (a pipe or a device too: it may be another program's output); a bad line throws <see cref="ScriptException"/> naming it.</summary>
     public static InputScript Load(string path)
     {
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            var bytes = Engine.Application.FileKind.ReadBounded(path, MaxScriptBytes, "an input script");
+            text = new System.IO.StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

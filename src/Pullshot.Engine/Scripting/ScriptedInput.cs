@@ -2,7 +2,7 @@ using Pullshot.Engine;
 using Pullshot.Engine.Hosting;
 using Pullshot.Engine.Input;
 
-namespace Pullshot.Scripting;
+namespace Pullshot.Engine.Scripting;
 
 /// <summary>Drives the pointer, keys and pause state from an input script, over a real device's window events.</summary>
 /// <remarks>Taps use the engine's <see cref="DrivenInput"/>, the same helper the game's tests tap with.</remarks>
