@@ -111,8 +111,11 @@ public sealed class GameHost : IDisposable
     /// <summary>True while the application is paused (in the background).</summary>
     public bool IsPaused => _inBackground;
 
-    /// <summary>True once the window asked to close.</summary>
+    /// <summary>True once the window asked to close, or the game did (<see cref="RequestClose"/>).</summary>
     public bool CloseRequested { get; private set; }
+
+    /// <summary>Asks the program to end after this frame, as the window's close button does; the game is then told it is paused, so it saves.</summary>
+    public void RequestClose() => CloseRequested = true;
 
     /// <summary>Errors raised by game code and caught by the engine so far.</summary>
     public int ErrorCount { get; private set; }
@@ -187,6 +190,12 @@ public sealed class GameHost : IDisposable
             _frame.World.Count + _frame.Ui.Count + _frame.Overlay.Count, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         _platform.Clock.EndFrame(Time.TargetFrameRate);
     }
+
+    /// <summary>The input device the platform gives (the window's, or a script's).</summary>
+    public IInputDevice PlatformInput => _platform.Input;
+
+    /// <summary>A device read in place of <see cref="PlatformInput"/> while set (a demonstration drives the pointer); null gives the platform's back.</summary>
+    public IInputDevice? InputOverride { get; set; }
 
     /// <summary>Where the frames' time went, for the development overlay and the report.</summary>
     public FrameStats Stats { get; } = new();
@@ -302,7 +311,7 @@ public sealed class GameHost : IDisposable
 
     private void ReadInput()
     {
-        _platform.Input.Poll(_input, FrameCount);
+        (InputOverride ?? _platform.Input).Poll(_input, FrameCount);
         Screen.SetWindowSize(_input.WindowSize.Width, _input.WindowSize.Height);
         Screen.Fullscreen = _input.Fullscreen;
         if (_input.CloseRequested)

@@ -24,8 +24,19 @@ public static class PullshotGame
         RegisterComponents(registry);
         foreach (var assembly in otherBehaviours)
             registry.RegisterAssembly(assembly);
-        return new ContentLibrary(contentDir, registry);
+        var content = new ContentLibrary(contentDir, registry);
+        content.DeclareSettings(SettingKeys);
+        return content;
     }
+
+    /// <summary>Every plain setting of settings.yaml the game reads; any other key there is a content error.</summary>
+    public static IReadOnlyList<string> SettingKeys { get; } =
+    [
+        "title", "moreGamesLink", "appUrl", "adTestDevice1", "ads.testDevice1", "ads.testDevice2",
+        "ads.android.banner1", "ads.android.banner2", "ads.android.interstitial1", "ads.android.interstitial2",
+        "ads.other.banner1", "ads.other.banner2", "ads.other.interstitial1", "ads.other.interstitial2",
+        Ads.HouseAds.HouseAdSettings.LatencyKey, Ads.HouseAds.HouseAdSettings.FailureRateKey, Ads.HouseAds.HouseAdSettings.CloseDelayKey,
+    ];
 
     /// <summary>Makes the engine a run of the game plays on: the content's resources and settings, texts measured with <paramref name="font"/>.</summary>
     /// <param name="platform">The devices, windowed or headless.</param>
@@ -62,6 +73,7 @@ public static class PullshotGame
         host.DevKeys = dev;
         GameControllerScript.s_AdClient = ads is null ? new Ads.HouseAds.HouseAdClient(host) : ads(host);
         host.AfterFirstSceneLoad += GameControllerScript.startUp;
+        host.AddOverlay(new Screens.BrowserNotice(host));
         host.Report.AddSection("global", static () => typeof(Global));
         host.Report.AddSection("play", static () => PlayReport.Take());
         host.Report.AddSection("ball", static () => BallReport.Take());
@@ -84,5 +96,7 @@ public static class PullshotGame
         GameControllerScript.s_DevMode = false;
         GameControllerScript.s_AdClient = null;
         DebugScript.m_FlagForDebug = 0;
+        Play.ShowMeScript.s_Requested = false;
+        Play.ShowMeScript.s_Showing = false;
     }
 }

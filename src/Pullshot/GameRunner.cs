@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Pullshot.Engine;
 using Pullshot.Engine.Application;
 using Pullshot.Engine.Content;
@@ -6,7 +5,7 @@ using Pullshot.Engine.Hosting;
 using Pullshot.Engine.Raylib;
 using Pullshot.Engine.Text;
 using Pullshot.Game;
-using Pullshot.Scripting;
+using Pullshot.Engine.Scripting;
 
 namespace Pullshot;
 
@@ -16,6 +15,10 @@ public static class GameRunner
     /// <summary>Runs the game; returns the process exit code (0, or 2 for bad content, input or options).</summary>
     public static int Run(ProgramOptions options, TextWriter console)
     {
+        // Before anything slow (the content check, a script read from a pipe, the window): a stop must be
+        // orderly at any moment, not the signal's default death. The program's Main registers it earlier still.
+        using var own = StopSignal.Current is null ? new StopSignal(console) : null;
+        var stop = StopSignal.Current!;
         var problem = OptionPaths.Check(options, out var contentDir, out var dataDir);
         if (problem is not null)
         {
@@ -25,6 +28,8 @@ public static class GameRunner
         using var log = new DebugLog(console);
         if (options.LogFile is not null && !log.OpenFile(options.LogFile))
             return Program.BadInput;
+        if (options.LogFile is null && OperatingSystem.IsWindows())
+            OpenLogInDataFolder(log, dataDir);
 
         ContentLibrary content;
         InputScript? script = null;
@@ -68,11 +73,14 @@ public static class GameRunner
                     Title = "Pullshot",
                     FontFile = RaylibOptions.FontIn(contentDir),
                     FitToMonitor = !options.SizeGiven,
+                    IconFiles = RaylibOptions.IconsIn(contentDir),
+                    // raylib cannot go on after a failed start: the process ends right after this line.
+                    CannotOpen = why => console.WriteLine(CannotOpenLine(why)),
                 }, log);
             }
             catch (InvalidOperationException e)
             {
-                console.WriteLine($"pullshot: cannot open a window: {e.Message} (--headless runs the game without one)");
+                console.WriteLine(CannotOpenLine(e.Message));
                 return 1;
             }
         }
@@ -101,7 +109,7 @@ public static class GameRunner
             return Program.BadInput;
         }
 
-        using var stop = new StopSignal();
+        stop.GameRuns();
         var exitCode = 0;
         try
         {
@@ -131,9 +139,29 @@ public static class GameRunner
             // The renderer logs why when it cannot save.
             _ = host.Renderer.SaveScreenshot(Path.GetFullPath(options.ScreenshotFile));
         host.Shutdown();
+        stop.GameSaved();
         if (options.ReportFile is not null)
             WriteReport(host, options.ReportFile, console);
         return exitCode;
+    }
+
+    private static string CannotOpenLine(string why) => $"pullshot: cannot open a window: {why} (--headless runs the game without one)";
+
+    /// <summary>The file in the data folder that takes the debug log on Windows, where the game has no console.</summary>
+    public const string WindowsLogFile = "pullshot.log";
+
+    private static void OpenLogInDataFolder(DebugLog log, string dataDir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No log file then; the game can still be played, and the save reports its own trouble.
+            return;
+        }
+        _ = log.OpenFile(Path.Combine(dataDir, WindowsLogFile));
     }
 
     private static void WriteReport(GameHost host, string path, TextWriter console)
@@ -145,34 +173,6 @@ public static class GameRunner
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             console.WriteLine($"pullshot: could not write the report '{path}': {e.Message}");
-        }
-    }
-
-    /// <summary>Turns Ctrl+C and SIGTERM into a normal stop, so the game is paused (and saves) before it exits.</summary>
-    private sealed class StopSignal : IDisposable
-    {
-        private readonly PosixSignalRegistration _term;
-        private readonly PosixSignalRegistration _interrupt;
-        private volatile bool _requested;
-
-        public StopSignal()
-        {
-            _term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-            _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        }
-
-        public bool Requested => _requested;
-
-        private void OnSignal(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            _requested = true;
-        }
-
-        public void Dispose()
-        {
-            _term.Dispose();
-            _interrupt.Dispose();
         }
     }
 }

@@ -23,7 +23,7 @@ public static class OptionPaths
             return "--scene needs a scene name; the value is empty";
 
         if (!TryFull("--content", options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), out contentDir, out problem)
-            || !TryFull("--data-dir", options.DataDir ?? Storage.DefaultDataFolder("pullshot"), out dataDir, out problem))
+            || !TryFull("--data-dir", options.DataDir ?? Storage.DefaultDataFolder("Pullshot"), out dataDir, out problem))
             return problem;
         problem = ContentFolder(options.ContentDir is null ? "the content folder" : "--content", contentDir)
             ?? DataFolder(options.DataDir, dataDir)
@@ -34,7 +34,7 @@ public static class OptionPaths
             return $"--screenshot '{shot}': the screenshot is a PNG, so the file name must end in .png";
         // A headless run saves no screenshot (it says so at the end), so it needs no folder for one.
         return OutputFile("--log", options.LogFile) ?? OutputFile("--report", options.ReportFile)
-            ?? (options.Headless ? null : OutputFile("--screenshot", options.ScreenshotFile));
+            ?? (options.Headless ? null : OutputFile("--screenshot", options.ScreenshotFile, pipes: false));
     }
 
     private static string? Empty(string option, string? value) =>
@@ -108,7 +108,7 @@ public static class OptionPaths
     }
 
     /// <summary>Makes the file's folder and makes sure the file can be written, leaving an existing file as it was.</summary>
-    private static string? OutputFile(string option, string? path)
+    private static string? OutputFile(string option, string? path, bool pipes = true)
     {
         if (path is null)
             return null;
@@ -116,6 +116,11 @@ public static class OptionPaths
             return problem;
         if (Directory.Exists(full))
             return $"{option} '{path}' is a folder; a file name is needed";
+        // A pipe or a device (/dev/stdout, the pipe of a shell's >(...)) is taken as given, like any command-line
+        // tool writing to it; opening it here to try would wait for its reader, or close the pipe on it.
+        if (FileKind.NotRegular(full) is { } kind)
+            // The screenshot is saved by the window's library, which would wait on a pipe where no signal can end it.
+            return pipes ? null : $"{option} '{path}' is {kind}; the screenshot is saved to a regular file";
         var existed = File.Exists(full);
         if (!existed && FileInTheWay(Path.GetDirectoryName(full)) is { } file)
             return $"{option} '{path}': '{file}' is a file, so the folder cannot be made";

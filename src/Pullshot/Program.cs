@@ -11,7 +11,14 @@ public static class Program
     public const int BadInput = 2;
 
     /// <summary>Entry point.</summary>
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Before anything writes to the console: on Windows, the command prompt's console if there is one.
+        WindowsConsole.AttachToParent();
+        // First of all, before the command line is even parsed: Ctrl+C or SIGTERM at any moment ends the run in order.
+        using var stop = new StopSignal(Console.Error);
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Runs the program on <paramref name="args"/>: help and version go to <paramref name="output"/>, everything else to <paramref name="error"/>.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -20,6 +27,10 @@ public static class Program
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         var result = CommandLineOptions.CreateCommand().Parse(args);
+        // With --help or --version the parser checks no values, and reading one would throw: the rest of
+        // the command line is parsed without them to find its faults first.
+        if (result.Errors.Count == 0 && CommandLineOptions.WithoutHelpOrVersion(result, args) is { } rest)
+            result = rest.Errors.Count > 0 ? rest : result;
         if (result.Errors.Count > 0)
         {
             // One line: the first fault is the one to fix, and the rest often follow from it.
@@ -34,7 +45,7 @@ public static class Program
         if (CommandLineOptions.AsksForHelp(result))
         {
             // Parsed again with the scenes of the content folder this run would use, so the list is never stale.
-            var content = CommandLineOptions.Read(result).ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
+            var content = CommandLineOptions.ContentDirOf(result) ?? Path.Combine(AppContext.BaseDirectory, "content");
             var help = CommandLineOptions.CreateCommand(ScenesIn(content)).Parse(args);
             return help.Invoke(new InvocationConfiguration { Output = output, Error = error });
         }

@@ -30,6 +30,18 @@ public sealed class LabOptions
     /// <summary>The difficulties on which verify searches for plans that skip the idea.</summary>
     public IReadOnlyList<Global.Difficulty> Necessity { get; private set; } = [Global.Difficulty.NORMAL];
 
+    /// <summary>A PNG file to draw into (sheet, stats), or null.</summary>
+    public string? Png { get; private set; }
+
+    /// <summary>stats --rows FILE: draw the curves from rows saved by --markdown.</summary>
+    public string? Rows { get; private set; }
+
+    /// <summary>Print the table rows of docs/levels.md (stats).</summary>
+    public bool Markdown { get; private set; }
+
+    /// <summary>Random plans per level and difficulty for the luck measure (stats).</summary>
+    public int Luck { get; private set; } = 200;
+
     /// <summary>Worker processes for the lab's plays (0: one per core, less one).</summary>
     public int Workers { get; private set; }
 
@@ -87,7 +99,21 @@ public sealed class LabOptions
                     break;
                 case "--necessity":
                     var n = Value();
-                    o.Necessity = n == "off" ? [] : Difficulty(n.Replace("--difficulty", "--necessity"));
+                    o.Necessity = n == "off" ? []
+                        : n is "hard" or "normal" or "easy" or "all" ? Difficulty(n)
+                        : throw new FormatException($"--necessity takes hard, normal, easy, all or off, not '{n}'");
+                    break;
+                case "--png":
+                    o.Png = Value();
+                    break;
+                case "--rows":
+                    o.Rows = Value();
+                    break;
+                case "--markdown":
+                    o.Markdown = true;
+                    break;
+                case "--luck":
+                    o.Luck = Int(Value(), "--luck", 0, 10000);
                     break;
                 case "--content":
                     o.ContentDir = Value();

@@ -23,12 +23,16 @@ public sealed class LabPlay : IDisposable
     private int _restFrame;
     private int _releaseFrame = -1;
 
-    private LabPlay(GameHost host, string dataDir, LabDevice? device)
+    private LabPlay(GameHost host, string dataDir, LabDevice? device, string contentDir)
     {
+        ContentDir = contentDir;
         Host = host;
         _dataDir = dataDir;
         _device = device;
     }
+
+    /// <summary>The content folder the play reads.</summary>
+    public string ContentDir { get; }
 
     /// <summary>The engine running the play.</summary>
     public GameHost Host { get; }
@@ -73,9 +77,9 @@ public sealed class LabPlay : IDisposable
     }
 
     /// <summary>Starts a play driven by a script (a solution file as <c>--input</c> reads it).</summary>
-    public static LabPlay StartScripted(LabGame game, int level, Global.Difficulty difficulty, Scripting.InputScript script, int seed = 1)
+    public static LabPlay StartScripted(LabGame game, int level, Global.Difficulty difficulty, Pullshot.Engine.Scripting.InputScript script, int seed = 1)
     {
-        var scripted = new Scripting.ScriptedInput(script, new NoInput(LabRules.Width, LabRules.Height));
+        var scripted = new Pullshot.Engine.Scripting.ScriptedInput(script, new NoInput(LabRules.Width, LabRules.Height));
         var play = Create(game, level, difficulty, seed, null, scripted);
         scripted.Attach(play.Host);
         return play;
@@ -84,7 +88,7 @@ public sealed class LabPlay : IDisposable
     private static LabPlay Create(LabGame game, int level, Global.Difficulty difficulty, int seed, LabDevice? device, IInputDevice? input)
     {
         LabGame.ResetProcessState();
-        var dataDir = Path.Combine(Path.GetTempPath(), "pullshot-lab-" + Guid.NewGuid().ToString("N"));
+        var dataDir = Path.Combine(ScratchRoot, "pullshot-lab-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         var platform = Platform.Headless(LabRules.Width, LabRules.Height, device ?? input);
         platform = platform with { Urls = new RecordingUrlOpener(new DebugLog(console: null)) };
@@ -94,8 +98,12 @@ public sealed class LabPlay : IDisposable
             host.Ui.Font = game.Font;
         PullshotGame.Install(host, level, difficulty, dev: false);
         host.Scenes.Load("MainMenuScene");
-        return new LabPlay(host, dataDir, device);
+        return new LabPlay(host, dataDir, device, game.ContentDir);
     }
+
+    // A play's save folder is thrown away when it ends: memory-backed where the system has it, as it is made and removed
+    // for every play.
+    private static readonly string ScratchRoot = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
 
     /// <summary>Where each frame's ball state goes, when asked (play --trace).</summary>
     public TextWriter? Trace { get; set; }

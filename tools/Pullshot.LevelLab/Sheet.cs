@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Pullshot.Engine.Physics;
 using Pullshot.Engine.Rendering;
+using Vector3 = System.Numerics.Vector3;
 using Pullshot.Engine.Scenes;
 using Pullshot.Game.Core;
 using Pullshot.Game.Play;
@@ -21,6 +22,8 @@ public static class Sheet
     /// <summary>sheet: every level with a scene, or the one asked for.</summary>
     public static int Run(LabGame game, LabOptions options, TextWriter output)
     {
+        if (options.Png is { } png)
+            return Picture(game, options, png, output);
         for (var level = 0; level < Constants.m_LEVEL_NUM_MAX; level++)
         {
             if (options.Level is not null && options.Level != level || !game.Content.TryResolve(LabGame.SceneOf(level), out _))
@@ -30,6 +33,92 @@ public static class Sheet
             output.WriteLine();
         }
         return 0;
+    }
+
+    /// <summary>The first frame of every level (or the one asked for), drawn from the game's own draw list into a numbered
+    /// grid, a third of the designed size each.</summary>
+    private static int Picture(LabGame game, LabOptions options, string path, TextWriter output)
+    {
+        var levels = Enumerable.Range(0, Constants.m_LEVEL_NUM_MAX).Where(l => options.Level is null || options.Level == l).ToList();
+        const int shrink = 3;
+        const int columns = 10;
+        const int gap = 6;
+        int tileW = LabRules.Width / shrink, tileH = LabRules.Height / shrink;
+        var cols = Math.Min(columns, levels.Count);
+        var rows = (levels.Count + cols - 1) / cols;
+        var sheet = new LabImage(cols * (tileW + gap) + gap, rows * (tileH + gap) + gap, new Vector3(0.06f, 0.07f, 0.09f));
+        var white = new Vector4(1, 1, 1, 1);
+        var drawn = 0;
+        for (var k = 0; k < levels.Count; k++)
+        {
+            var level = levels[k];
+            var x = gap + k % cols * (tileW + gap);
+            var y = gap + k / cols * (tileH + gap);
+            if (game.Content.TryResolve(LabGame.SceneOf(level), out _))
+            {
+                using var play = LabPlay.Start(game, level, Global.Difficulty.NORMAL);
+                sheet.Paste(Render(play).Shrink(shrink), x, y);
+                drawn++;
+            }
+            else
+            {
+                sheet.Text(x + 8, y + tileH / 2, "NO SCENE", 3, new Vector4(0.6f, 0.6f, 0.6f, 1));
+            }
+            var label = level.ToString(CultureInfo.InvariantCulture);
+            sheet.Fill(x, y, x + LabImage.TextWidth(label, 4) + 10, y + 28, new Vector4(0, 0, 0, 0.65f), _ => true);
+            sheet.Text(x + 5, y + 4, label, 4, white);
+        }
+        sheet.Save(path);
+        output.WriteLine($"wrote {path}: {drawn} levels");
+        return 0;
+    }
+
+    /// <summary>One play's current frame at the designed size: its world draw list as filled shapes, sprites as their tint
+    /// (outlined sprites as an outline).</summary>
+    public static LabImage Render(LabPlay play)
+    {
+        play.Host.Redraw();
+        var frame = play.Host.LastFrame;
+        var bg = frame.Background;
+        var image = new LabImage(LabRules.Width, LabRules.Height, new Vector3(bg.R, bg.G, bg.B));
+        foreach (var item in frame.World)
+        {
+            var c = new Vector4(item.Color.R, item.Color.G, item.Color.B, item.Color.A);
+            if (item.Kind == DrawKind.Sprite && item.Sprite is { } sprite && Texture(play, sprite) is { } texture)
+            {
+                image.Textured(item.Center, item.Size, item.RotationDegrees, c, texture);
+                continue;
+            }
+            var outline = item.Kind == DrawKind.Sprite && item.Sprite?.Path.Contains("outline", StringComparison.OrdinalIgnoreCase) == true;
+            var shape = item.Kind == DrawKind.Sprite ? SpriteShape.Rectangle : item.Shape;
+            switch (shape)
+            {
+                case SpriteShape.Circle:
+                    image.Disc(item.Center, MathF.Min(item.Size.X, item.Size.Y) / 2, c);
+                    break;
+                case SpriteShape.RoundedRectangle:
+                    image.Box(item.Center, item.Size, item.RotationDegrees, c, corner: item.CornerRadius);
+                    break;
+                default:
+                    image.Box(item.Center, item.Size, item.RotationDegrees, c,
+                        outline: outline ? MathF.Max(2f, MathF.Min(item.Size.X, item.Size.Y) * 0.14f) : 0f,
+                        corner: item.Kind == DrawKind.Sprite ? MathF.Min(item.Size.X, item.Size.Y) * 0.08f : 0f);
+                    break;
+            }
+        }
+        return image;
+    }
+
+    private static readonly Dictionary<string, LabImage?> Textures = new(StringComparer.Ordinal);
+
+    private static LabImage? Texture(LabPlay play, Sprite sprite)
+    {
+        if (!Textures.TryGetValue(sprite.File, out var texture))
+        {
+            var path = File.Exists(sprite.File) ? sprite.File : Path.Combine(play.ContentDir, sprite.File);
+            Textures[sprite.File] = texture = File.Exists(path) ? LabImage.Load(path) : null;
+        }
+        return texture;
     }
 
     private static string Draw(LabPlay play, int level, string idea)

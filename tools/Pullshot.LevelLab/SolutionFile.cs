@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Pullshot.Game.Core;
-using Pullshot.Scripting;
+using Pullshot.Engine.Scripting;
 
 namespace Pullshot.LevelLab;
 

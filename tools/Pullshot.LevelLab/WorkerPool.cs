@@ -92,14 +92,31 @@ public sealed class WorkerPool : IDisposable
                 UseShellExecute = false,
                 WorkingDirectory = Directory.GetCurrentDirectory(),
             };
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-                info.ArgumentList.Add(typeof(Worker).Assembly.Location);
+            info.FileName = LabProgram(out var dll);
+            if (dll is not null)
+                info.ArgumentList.Add(dll);
             info.ArgumentList.Add("worker");
             info.ArgumentList.Add("--content");
             info.ArgumentList.Add(contentDir);
             var process = Process.Start(info)!;
             process.StandardInput.AutoFlush = true;
             return new Worker(process);
+        }
+
+        // The lab itself: this program when it is the lab, else the lab's own launcher beside its assembly (as under a
+        // test host), else the assembly run by the dotnet host.
+        private static string LabProgram(out string? dll)
+        {
+            dll = null;
+            var self = Environment.ProcessPath!;
+            var assembly = typeof(Worker).Assembly.Location;
+            if (Path.GetFileNameWithoutExtension(self) == Path.GetFileNameWithoutExtension(assembly) && Path.GetFileName(self) != "dotnet")
+                return self;
+            var launcher = Path.ChangeExtension(assembly, OperatingSystem.IsWindows() ? ".exe" : null);
+            if (File.Exists(launcher))
+                return launcher;
+            dll = assembly;
+            return Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         }
 
         public List<string>? Ask(string line, int answers)

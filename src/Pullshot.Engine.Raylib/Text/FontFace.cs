@@ -79,7 +79,7 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(file);
+            bytes = FileKind.ReadRegular(file, FontMetrics.MaxFileBytes, "a font file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

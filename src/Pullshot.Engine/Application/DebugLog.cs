@@ -4,7 +4,8 @@ namespace Pullshot.Engine.Application;
 public sealed class DebugLog : IDisposable
 {
     private readonly TextWriter? _console;
-    private StreamWriter? _file;
+    private FileStream? _file;
+    private string? _filePath;
     private readonly List<string> _recent = new();
 
     /// <summary>Makes a log that writes to <paramref name="console"/> (null: nowhere) and keeps the last lines for tests and reports.</summary>
@@ -24,11 +25,16 @@ public sealed class DebugLog : IDisposable
     public event Action<string>? LineWritten;
 
     /// <summary>Also writes every line to <paramref name="path"/>; failure to open it is reported on the console.</summary>
+    /// <remarks>
+    /// Each line goes to the file as it is written, unbuffered, so nothing is left to fail at the end. When the
+    /// file cannot take a line (a full disk), one console line says so and the log goes on on the console alone.
+    /// </remarks>
     public bool OpenFile(string path)
     {
         try
         {
-            _file = new StreamWriter(path, append: false) { AutoFlush = true };
+            _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            _filePath = path;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -47,15 +53,36 @@ public sealed class DebugLog : IDisposable
         if (_recent.Count > KeepLines)
             _recent.RemoveAt(0);
         _console?.WriteLine(message);
+        if (_file is not null)
+            WriteToFile(message);
+        LineWritten?.Invoke(message);
+    }
+
+    private void WriteToFile(string message)
+    {
         try
         {
-            _file?.WriteLine(message);
+            _file!.Write(System.Text.Encoding.UTF8.GetBytes(message + "\n"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // A full disk must not stop the game: say it once, and the console keeps the log.
+            CloseFile();
+            _console?.WriteLine($"the log file '{_filePath}' cannot be written ({e.Message}); the log goes on on standard error only");
+        }
+    }
+
+    private void CloseFile()
+    {
+        try
+        {
+            _file?.Dispose();
         }
         catch (IOException)
         {
-            // A full disk must not stop the game; the console still has the line.
+            // Nothing is buffered; a failing close has nothing left to lose.
         }
-        LineWritten?.Invoke(message);
+        _file = null;
     }
 
     /// <summary>True when some line kept in memory equals <paramref name="line"/>.</summary>
@@ -70,9 +97,5 @@ public sealed class DebugLog : IDisposable
     }
 
     /// <inheritdoc/>
-    public void Dispose()
-    {
-        _file?.Dispose();
-        _file = null;
-    }
+    public void Dispose() => CloseFile();
 }

@@ -26,6 +26,7 @@ public sealed class ContentLibrary : ISceneSource, IResources
     private ResourceStore _resources;
     private DefinitionStore _definitions;
     private readonly ConditionalWeakTable<GameHost, object> _applied = new();
+    private readonly HashSet<string> _settingKeys = new(StringComparer.OrdinalIgnoreCase);
     private ContentSettings? _settings;
     private FileSystemWatcher? _watcher;
     private int _changed;
@@ -93,6 +94,40 @@ public sealed class ContentLibrary : ISceneSource, IResources
     /// <inheritdoc/>
     public string? GetSetting(string key) => Settings.Get(key);
 
+    /// <summary>The text of a plain file of the content folder ("Solutions/LevelData000.normal" for
+    /// Solutions/LevelData000.normal.txt), or null when there is none or it cannot be read.</summary>
+    public string? ReadText(string path)
+    {
+        var file = _catalogue.Find(path, [".txt"], out _);
+        if (file is null)
+            return null;
+        try
+        {
+            var info = new FileInfo(_catalogue.FullPath(file));
+            // Only a plain file of sane size: a pipe or a device in its place would block or never end.
+            if (Application.FileKind.NotRegular(info.FullName) is not null || info.Length > MaxTextBytes)
+                return null;
+            return File.ReadAllText(info.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private const long MaxTextBytes = 1 << 20;
+
+    /// <summary>Names the plain settings the game reads; from then on any other key in settings.yaml is a content error naming it.</summary>
+    /// <remarks>Without it every key is accepted. Call it before anything reads the settings.</remarks>
+    /// <exception cref="InvalidOperationException">The settings were read already.</exception>
+    public void DeclareSettings(IEnumerable<string> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        if (_settings is not null)
+            throw new InvalidOperationException("the settings were read before their keys were declared");
+        _settingKeys.UnionWith(keys);
+    }
+
     /// <summary>Names the host's physics layers and sets which pairs collide, as settings.yaml says.</summary>
     /// <remarks><see cref="Build"/> does this on its first scene for a host; call it earlier when code makes objects first.</remarks>
     public void ApplyTo(GameHost host)
@@ -124,6 +159,8 @@ public sealed class ContentLibrary : ISceneSource, IResources
     public void Reload(params string[] scenes)
     {
         var fresh = new ContentLibrary(Root, Components);
+        if (_settingKeys.Count > 0)
+            fresh.DeclareSettings(_settingKeys);
         if (fresh._catalogue.Clashes.Count > 0)
             throw new ContentException(fresh._catalogue.Clashes[0].File, 0, null, fresh._catalogue.Clashes[0].Problem);
         _ = Guard(ContentSettings.FileName, () => fresh.Settings);
@@ -182,7 +219,7 @@ public sealed class ContentLibrary : ISceneSource, IResources
         var file = _catalogue.Find(Path.GetFileNameWithoutExtension(ContentSettings.FileName), [".yaml"], out _);
         return file is null
             ? ContentSettings.Defaults()
-            : ContentSettings.Read(YamlFile.Load(_catalogue.FullPath(file), file));
+            : ContentSettings.Read(YamlFile.Load(_catalogue.FullPath(file), file), _settingKeys);
     }
 
     private static void Guard(string file, Action action) => Guard(file, () => { action(); return 0; });

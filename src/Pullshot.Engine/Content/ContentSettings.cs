@@ -17,7 +17,8 @@ internal sealed class ContentSettings
     /// <summary>Settings when the content has no settings file: one layer, "Default", colliding with itself.</summary>
     public static ContentSettings Defaults() => new();
 
-    public static ContentSettings Read(YamlNode? root)
+    /// <summary>Reads the file; when <paramref name="known"/> has keys, a plain setting not among them is an error (a misspelt key would otherwise be a default in silence).</summary>
+    public static ContentSettings Read(YamlNode? root, IReadOnlySet<string> known)
     {
         var settings = new ContentSettings { FromFile = true };
         if (root is null)
@@ -31,6 +32,8 @@ internal sealed class ContentSettings
             settings.ReadTriggerLayers(triggerLayers);
         foreach (var entry in map.Remaining)
         {
+            if (known.Count > 0 && !known.Contains(entry.Key))
+                throw entry.Place.Error($"unknown setting; the game reads: {string.Join(", ", known.Order(StringComparer.Ordinal))}, layers, collisions, triggerLayers");
             if (entry.Value is not YamlScalarNode scalar)
                 throw entry.Place.Error("a setting must be a single value; only 'layers', 'collisions' and 'triggerLayers' hold more");
             if (!YamlFile.IsNull(scalar))

@@ -43,7 +43,7 @@ internal sealed class DefinitionReader(
         // Building objects recurses through the children too; keep it well inside the stack.
         if (depth > YamlFile.MaxNesting / 2)
             throw map.Place.WithField("children").Error($"objects nest deeper than {YamlFile.MaxNesting / 2} levels");
-        var template = map.Take("template") is { } t ? loadTemplate(ValueReader.ReadText(t.Value, t.Place), t.Place) : null;
+        var template = map.Take("template") is { } t ? LoadTemplate(t) : null;
 
         var name = Text(map.Take("name"));
         if (name is null && template is null && defaultName is null)
@@ -69,6 +69,19 @@ internal sealed class DefinitionReader(
         };
         map.RejectRest(ObjectKeys);
         return definition;
+    }
+
+    private ObjectDefinition LoadTemplate(MappingReader.Entry entry)
+    {
+        var path = ValueReader.ReadText(entry.Value, entry.Place);
+        try
+        {
+            return loadTemplate(path, entry.Place);
+        }
+        catch (ContentException e) when (e.File != entry.Place.File)
+        {
+            throw e.InCopy(entry.Place.File, entry.Place.Line);
+        }
     }
 
     private ComponentDefinition ReadComponent(YamlNode node, ContentPlace place, bool isOverride)

@@ -12,12 +12,13 @@ internal sealed class MappingReader
         if (node is not YamlMappingNode mapping)
             throw place.AtLine(YamlFile.LineOf(node)).Error($"expected {what} (a mapping of 'key: value' lines)");
         Place = place.AtLine(YamlFile.LineOf(node));
+        var keys = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var (keyNode, value) in mapping.Children)
         {
             var line = YamlFile.LineOf(keyNode);
             if (keyNode is not YamlScalarNode { Value: { Length: > 0 } key })
                 throw place.AtLine(line).WithField(null).Error("a key must be a plain name");
-            if (_entries.Exists(e => string.Equals(e.Key, key, StringComparison.OrdinalIgnoreCase)))
+            if (!keys.Add(key))
                 throw place.AtLine(line).WithField(key).Error("written twice in the same mapping");
             _entries.Add(new Entry(key, value, place.AtLine(line).WithField(key)));
         }

@@ -31,9 +31,22 @@ internal sealed class ObjectBuilder(GameHost host)
         return obj;
     }
 
+    // A fault inside the template is reported at its own line, and with the copy that met it.
+    private SceneObject BuildCopy(ObjectDefinition template, ContentPlace copy)
+    {
+        try
+        {
+            return BuildTemplate(template);
+        }
+        catch (ContentException e) when (e.File != copy.File)
+        {
+            throw e.InCopy(copy.File, copy.Line);
+        }
+    }
+
     private SceneObject Build(ObjectDefinition definition, Transform? parent, BuildScope scope)
     {
-        var obj = definition.Template is { } template ? BuildTemplate(template) : new SceneObject(host, definition.Name!);
+        var obj = definition.Template is { } template ? BuildCopy(template, definition.Place) : new SceneObject(host, definition.Name!);
         if (parent is not null)
             obj.Transform.SetParent(parent, worldPositionStays: false);
         Apply(definition, obj);

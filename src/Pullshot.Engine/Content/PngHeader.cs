@@ -14,6 +14,8 @@ internal static class PngHeader
         int read;
         try
         {
+            if (Application.FileKind.NotRegular(fullPath) is { } kind)
+                throw new IOException($"it is {kind}, not a regular file");
             using var stream = File.OpenRead(fullPath);
             read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
         }

@@ -48,6 +48,12 @@ internal sealed class ResourceStore(ContentCatalogue catalogue, Func<string, Gam
         var file = catalogue.Find(path, Audio, out problem);
         if (file is null)
             return null;
+        // The sound is opened later by the audio device, which would wait on a pipe for ever.
+        if (Application.FileKind.NotRegular(catalogue.FullPath(file)) is { } kind)
+        {
+            problem = $"'{file}' is {kind}, not a regular file";
+            return null;
+        }
         if (!_sounds.TryGetValue(file, out var clip))
             _sounds[file] = clip = new SoundClip(Strip(file, Path.GetExtension(file)), catalogue.FullPath(file));
         return clip;

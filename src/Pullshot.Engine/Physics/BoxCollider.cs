@@ -8,6 +8,7 @@ public sealed class BoxCollider : Collider
     private Vector2 _size = Vector2.One;
 
     /// <summary>Width and height at scale 1.</summary>
+    [Content.AboveZero]
     public Vector2 Size
     {
         get => _size;

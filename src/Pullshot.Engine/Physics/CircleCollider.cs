@@ -6,6 +6,7 @@ public sealed class CircleCollider : Collider
     private float _radius = 0.5f;
 
     /// <summary>Radius at scale 1.</summary>
+    [Content.AboveZero]
     public float Radius
     {
         get => _radius;

@@ -55,13 +55,16 @@ public sealed class FontMetrics
         return new FontMetrics(advances, vertical.UnitsPerEm, 0f, vertical.LineHeightPerEm, vertical.LineGapPerLineHeight);
     }
 
+    /// <summary>The largest font file read; fonts with every script in them stay well under it.</summary>
+    public const int MaxFileBytes = 32 * 1024 * 1024;
+
     /// <summary>Reads a TrueType font file from disk; null with a reason (unreadable, not a font).</summary>
     public static FontMetrics? TryLoad(string path, out string reason)
     {
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = Application.FileKind.ReadRegular(path, MaxFileBytes, "a font file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

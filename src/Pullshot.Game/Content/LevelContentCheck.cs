@@ -16,11 +16,29 @@ public static partial class LevelContentCheck
     [GeneratedRegex("^LevelData[0-9]{3}$", RegexOptions.IgnoreCase)]
     private static partial Regex LevelSceneName();
 
-    /// <summary>Throws a <see cref="ContentException"/> naming the first level scene that lacks one of them.</summary>
+    // The templates a level is told to copy for each part: when one of them is broken, every level would
+    // seem to lack that part, and the file to mend is the template, not the levels.
+    private static readonly (string Template, int Part)[] PartTemplates =
+    [
+        ("Prefabs/LevelSettings", 0),
+        ("Prefabs/Ball", 1),
+        ("Prefabs/LevelCamera", 2),
+    ];
+
+    /// <summary>Throws a <see cref="ContentException"/> naming the first level scene that lacks one of them, or the template of that part when the template itself cannot give it.</summary>
     public static void Run(ContentLibrary content)
     {
         using var host = new GameHost(Platform.Headless(), content, content,
             new Storage(Path.Combine(Path.GetTempPath(), "pullshot-content-check")), new DebugLog(console: null));
+        foreach (var (path, part) in PartTemplates)
+        {
+            if (content.LoadTemplate(path) is not { } template)
+                continue;
+            bool settings = false, ball = false, camera = false;
+            Visit(template.Build(host), ref settings, ref ball, ref camera);
+            if (!(part switch { 0 => settings, 1 => ball, _ => camera }))
+                throw new ContentException($"{path}.yaml", 0, null, $"the template does not make a {What(part)}), so no level that copies it has one");
+        }
         foreach (var scene in content.SceneNames)
         {
             if (!LevelSceneName().IsMatch(scene))
@@ -38,13 +56,20 @@ public static partial class LevelContentCheck
         foreach (var root in roots)
             Visit(root, ref settings, ref ball, ref camera);
         if (!settings)
-            return "its settings object (an active object tagged \"LevelData\" with a LevelSettingsScript; use Prefabs/LevelSettings)";
+            return $"its {What(0)}; use Prefabs/LevelSettings)";
         if (!ball)
-            return "its ball (an active object tagged \"Ball\" with a BallScript; use Prefabs/Ball)";
+            return $"its {What(1)}; use Prefabs/Ball)";
         if (!camera)
             return "its camera (use Prefabs/LevelCamera)";
         return null;
     }
+
+    private static string What(int part) => part switch
+    {
+        0 => "settings object (an active object tagged \"LevelData\" with a LevelSettingsScript",
+        1 => "ball (an active object tagged \"Ball\" with a BallScript",
+        _ => "camera (an enabled Camera",
+    };
 
     private static void Visit(SceneObject o, ref bool settings, ref bool ball, ref bool camera)
     {

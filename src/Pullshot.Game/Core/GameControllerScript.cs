@@ -246,7 +246,8 @@ public sealed partial class GameControllerScript : Behaviour
     /// <summary>Going to the background saves the values that are not saved when they change.</summary>
     protected override void OnApplicationPause(bool _paused)
     {
-        if (!_paused)
+        // A stop before the controller started (Ctrl+C in the first frame) must not write defaults over the saves.
+        if (!_paused || !SavesLoaded)
             return;
         saveLevelNum();
         saveSoundFlag();

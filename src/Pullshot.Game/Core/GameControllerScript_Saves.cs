@@ -6,12 +6,27 @@ namespace Pullshot.Game.Core;
 public sealed partial class GameControllerScript
 {
     private SaveFileStore? _store;
+    private bool _savesLoaded;
+    private bool _unlockSaveHeld;
+    private bool _unlockSavePending;
+
+    /// <summary>The eight progress files.</summary>
+    private static IEnumerable<string> SaveFileNames =>
+    [
+        Global.m_LevelNumFileName, Global.m_CouldPlayLevelNumMaxFileName, Global.m_SoundFlagFileName,
+        Global.m_CountForRateButtonShowFileName, Global.m_ClearFlagHardFileName, Global.m_ClearFlagNormalFileName,
+        Global.m_ClearFlagEasyFileName, Global.m_DifficultyFileName,
+    ];
+
+    /// <summary>True once <see cref="loadGameData"/> has read the files: before that, the values in memory are defaults, and saving them would overwrite the player's progress.</summary>
+    public bool SavesLoaded => _savesLoaded;
 
     private SaveFileStore Store => _store ??= new SaveFileStore(Host.Storage.PersistentDataPath, Host.Log.Write);
 
     /// <summary>Reads all eight files into the shared state; a file that cannot be read gives its default.</summary>
     public void loadGameData()
     {
+        Store.RemoveStaleTemporaries(SaveFileNames);
         Global.m_LevelNum = ReadInt(Global.m_LevelNumFileName, 0);
         Global.m_CouldPlayLevelNumMax = ReadInt(Global.m_CouldPlayLevelNumMaxFileName, 0);
         Global.m_SoundFlag = ReadInt(Global.m_SoundFlagFileName, 1);
@@ -20,11 +35,46 @@ public sealed partial class GameControllerScript
         Store.TryReadList(Global.m_ClearFlagNormalFileName, Global.m_ClearFlagNormal);
         Store.TryReadList(Global.m_ClearFlagEasyFileName, Global.m_ClearFlagEasy);
         Global.m_Difficulty = (Global.Difficulty)ReadInt(Global.m_DifficultyFileName, (int)Global.Difficulty.NORMAL);
+        _savesLoaded = true;
+    }
+
+    /// <summary>
+    /// Until the returned object is disposed, the unlock (could_play_level_num_max) waits to be saved, so that on a
+    /// clear it is written after the clear flag: a stop between the two saves then leaves a cleared level whose next
+    /// one is still locked (the next clear unlocks it), never an unlocked level without its clear.
+    /// </summary>
+    public IDisposable holdUnlockSave()
+    {
+        _unlockSaveHeld = true;
+        return new UnlockSaveHold(this);
+    }
+
+    private sealed class UnlockSaveHold(GameControllerScript controller) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!controller._unlockSaveHeld)
+                return;
+            controller._unlockSaveHeld = false;
+            if (controller._unlockSavePending)
+            {
+                controller._unlockSavePending = false;
+                controller.saveCouldPlayLevelNumMax();
+            }
+        }
     }
 
     public void saveLevelNum() => Store.WriteInt(Global.m_LevelNumFileName, Global.m_LevelNum);
 
-    public void saveCouldPlayLevelNumMax() => Store.WriteInt(Global.m_CouldPlayLevelNumMaxFileName, Global.m_CouldPlayLevelNumMax);
+    public void saveCouldPlayLevelNumMax()
+    {
+        if (_unlockSaveHeld)
+        {
+            _unlockSavePending = true;
+            return;
+        }
+        Store.WriteInt(Global.m_CouldPlayLevelNumMaxFileName, Global.m_CouldPlayLevelNumMax);
+    }
 
     public void saveSoundFlag() => Store.WriteInt(Global.m_SoundFlagFileName, Global.m_SoundFlag);
 

@@ -1,3 +1,4 @@
+using Pullshot.Engine.Content;
 using Pullshot.Engine.Rendering;
 using Pullshot.Engine.Scenes;
 using Pullshot.Game.Core;
@@ -8,7 +9,9 @@ namespace Pullshot.Game.Play;
 public sealed class BlockScript : Behaviour
 {
     public Constants.BlockColor m_BlockColor = Constants.BlockColor.GREEN;
+    [AboveZero]
     public int m_Hp = 1;
+    [AboveZero]
     public int m_HpMax = 3;
     public SceneObject? m_Meter_Rotation;
 

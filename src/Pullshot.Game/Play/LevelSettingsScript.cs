@@ -1,3 +1,4 @@
+using Pullshot.Engine.Content;
 using Pullshot.Engine.Scenes;
 
 namespace Pullshot.Game.Play;
@@ -10,9 +11,11 @@ public sealed class LevelSettingsScript : Behaviour
     public int m_BounceNumMax;
 
     /// <summary>The shot allowance, on every difficulty.</summary>
+    [AboveZero]
     public int m_ShotNumMaxForAll;
 
-    /// <summary>The bounce allowance, on every difficulty.</summary>
+    /// <summary>The bounce allowance, on every difficulty (0: the level allows no bounce).</summary>
+    [NotNegative]
     public int m_BounceNumMaxForAll;
 
     public int m_ShotNumMax_Hard = 1;

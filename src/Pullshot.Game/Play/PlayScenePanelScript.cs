@@ -51,6 +51,7 @@ public sealed class PlayScenePanelScript : Behaviour
     public SceneObject? m_PauseButton;
     public SceneObject? m_SoundButton;
     public SceneObject? m_Information;
+    public ShowMeScript? m_ShowMe;
 
     private readonly HudTexts _hud = new();
     private MeterScript? _shotMeter;
@@ -122,16 +123,25 @@ public sealed class PlayScenePanelScript : Behaviour
         switch (m_Status)
         {
             case Status.PLAYING:
-                if (Global.m_TimeCountForInterstitialShow < 3600f)
+                // A demonstration ("show me") paces no advert and earns nothing.
+                if (!ShowMeScript.s_Showing && Global.m_TimeCountForInterstitialShow < 3600f)
                     Global.m_TimeCountForInterstitialShow += 1f / 30f;
-                if (checkBlockNumZero() == 1)
+                if (checkBlockNumZero() == 1 && ShowMeScript.s_Showing)
+                {
+                    changeStatus(Status.WAIT_BEFORE_CLEAR);
+                }
+                else if (checkBlockNumZero() == 1)
                 {
                     var controller = GameControllerScript.m_GameControllerScript;
                     controller?.increaseCountForRateButtonShow();
                     if (checkClear() == 1)
                     {
-                        controller?.updateAndSaveCouldPlayLevelNumMax();
-                        controller?.updateAndSaveClearFlag();
+                        // The clear flag reaches the disk before the unlock it earns.
+                        using (controller?.holdUnlockSave())
+                        {
+                            controller?.updateAndSaveCouldPlayLevelNumMax();
+                            controller?.updateAndSaveClearFlag();
+                        }
                         changeStatus(Status.WAIT_BEFORE_CLEAR);
                     }
                     else
@@ -148,7 +158,12 @@ public sealed class PlayScenePanelScript : Behaviour
                 }
                 break;
             case Status.WAIT_BEFORE_CLEAR:
-                if (getElapsedTimeFromsStateChanged() > 1.0f)
+                if (getElapsedTimeFromsStateChanged() > 1.0f && ShowMeScript.s_Showing)
+                {
+                    // The demonstration is over: the level is the player's again, from its start.
+                    m_ShowMe?.endShow();
+                }
+                else if (getElapsedTimeFromsStateChanged() > 1.0f)
                 {
                     changeStatus(Status.CLEAR_SCENE_OVER_LAP);
                     Host.Scenes.LoadAdditive(SceneNames.ClearScene);

@@ -1,5 +1,6 @@
 using Pullshot.Engine.Input;
 using Pullshot.Engine.Scenes;
+using Pullshot.Engine.UI;
 using Pullshot.Game.Core;
 using Pullshot.Game.Play;
 
@@ -23,6 +24,12 @@ public sealed class PauseMenuPanelScript : Behaviour
     /// <summary>The skip button; the last level has no next level to skip to, so it is not offered there.</summary>
     public SceneObject? m_SkipButton;
 
+    /// <summary>"Show me", offered only where the level ships a solution for the difficulty played.</summary>
+    public SceneObject? m_ShowMeButton;
+
+    /// <summary>The main menu button, which takes the whole row when "show me" is not offered.</summary>
+    public SceneObject? m_MainMenuButton;
+
     private bool _skipLoadRequested;
 
     protected override void Start()
@@ -31,6 +38,13 @@ public sealed class PauseMenuPanelScript : Behaviour
         controller?.hideBannerAd1();
         controller?.showBannerAd2();
         m_SkipButton?.SetActive(hasNextLevel());
+        var canShow = ShowMeScript.loadSolution(Host) is not null;
+        m_ShowMeButton?.SetActive(canShow);
+        if (!canShow && m_MainMenuButton?.GetComponent<UiRect>() is { } wide)
+        {
+            wide.SizeDelta = new System.Numerics.Vector2(380f, wide.SizeDelta.Y);
+            wide.AnchoredPosition = new System.Numerics.Vector2(0f, wide.AnchoredPosition.Y);
+        }
         changeStatus(Status.START);
     }
 
@@ -68,6 +82,15 @@ public sealed class PauseMenuPanelScript : Behaviour
     }
 
     public void pushRestartButton() => GameControllerScript.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
+
+    /// <summary>Starts the level again as a demonstration of its solution (see <see cref="ShowMeScript"/>).</summary>
+    public void pushShowMeButton()
+    {
+        if (ShowMeScript.loadSolution(Host) is null)
+            return;
+        ShowMeScript.s_Requested = true;
+        GameControllerScript.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
+    }
 
     /// <summary>Shows interstitial 2, unlocks the next level and loads it one second later.</summary>
     public void pushSkipButton()

@@ -172,13 +172,21 @@ public sealed class PlaySceneTests
         ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 2), 1f, 1f, 30f, Constants.BlockColor.BLUE, Vector3.Zero);
         world.Step(5);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Step(20);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A lone runtime allocation on a loaded machine (a method compiled again) gets a second window;
+        // an allocation in every frame fails both.
+        var windows = new long[2];
+        for (var w = 0; w < windows.Length; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(20);
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (windows[w] == 0)
+                break;
+        }
 
         Assert.Equal(1, world.Ball.m_MovingFlag);
         Assert.True(world.ParticlesInUse() > 0);
-        Assert.Equal(0, allocated);
+        Assert.Contains(0L, windows);
     }
 
     private static int CountMissiles(GameWorld world)

@@ -145,7 +145,7 @@ public sealed class SolutionReplayTests : IDisposable
         return Benchmarks.Program.FindContent();
     }
 
-    private static int LastFrame(string path) => global::Pullshot.Scripting.InputScript.Load(path).Events.Max(e => e.Frame);
+    private static int LastFrame(string path) => global::Pullshot.Engine.Scripting.InputScript.Load(path).Events.Max(e => e.Frame);
 
     private static int[] ClearFlags(string dataDir, Global.Difficulty difficulty)
     {

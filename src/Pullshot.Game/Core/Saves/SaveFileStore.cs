@@ -1,4 +1,5 @@
 using System.Security;
+using Pullshot.Engine.Application;
 
 namespace Pullshot.Game.Core.Saves;
 
@@ -84,6 +85,12 @@ public sealed class SaveFileStore
         byte[] bytes;
         try
         {
+            // A pipe would hold the game in open() for ever, and a device may never end: refuse both unopened.
+            if (FileKind.NotRegular(PathOf(fileName)) is { } kind)
+            {
+                LogUnreadable(fileName, $"it is {kind}, not a regular file");
+                return false;
+            }
             using var stream = new FileStream(PathOf(fileName), FileMode.Open, FileAccess.Read, FileShare.Read);
             long length = stream.Length;
             if (length > MaxFileBytes)
@@ -96,7 +103,11 @@ public sealed class SaveFileStore
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            // Missing on first run: nothing is wrong, the caller uses its defaults.
+            // Missing on first run: nothing is wrong, the caller uses its defaults. A link to nowhere is not that.
+            if (LinkTarget(fileName) is { } target)
+            {
+                LogUnreadable(fileName, $"it is a symbolic link to '{target}', which does not exist");
+            }
             return false;
         }
         catch (Exception ex) when (IsFileSystemFailure(ex))
@@ -131,7 +142,9 @@ public sealed class SaveFileStore
         try
         {
             Directory.CreateDirectory(_folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Whatever is at the temporary name (a stale file, or a pipe that would block the open) is replaced.
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 // Make the new bytes durable before they replace the old file.
@@ -145,6 +158,48 @@ public sealed class SaveFileStore
             TryDelete(temp);
             Log($"Could not save '{fileName}' to '{target}': {ex.Message}");
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Removes the temporary files that a save cut short (a kill, a power cut) left beside <paramref name="fileNames"/>,
+    /// logging each; the saved file itself is whole, since it is only ever replaced by a rename.
+    /// </summary>
+    public void RemoveStaleTemporaries(IEnumerable<string> fileNames)
+    {
+        ArgumentNullException.ThrowIfNull(fileNames);
+        foreach (string fileName in fileNames)
+        {
+            if (!IsPlainName(fileName))
+            {
+                continue;
+            }
+            string temp = PathOf(fileName) + TempSuffix;
+            try
+            {
+                if (!File.Exists(temp) && new FileInfo(temp).LinkTarget is null)
+                {
+                    continue;
+                }
+                File.Delete(temp);
+                Log($"Removed '{temp}', left by a save that was cut short; '{fileName}' keeps its last whole value.");
+            }
+            catch (Exception ex) when (IsFileSystemFailure(ex))
+            {
+                Log($"Could not remove the stale temporary file '{temp}': {ex.Message}");
+            }
+        }
+    }
+
+    private string? LinkTarget(string fileName)
+    {
+        try
+        {
+            return new FileInfo(PathOf(fileName)).LinkTarget;
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            return null;
         }
     }
 

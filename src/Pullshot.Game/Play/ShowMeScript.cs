@@ -1,0 +1,130 @@
+using System.Numerics;
+using Pullshot.Engine.Content;
+using Pullshot.Engine.Scenes;
+using Pullshot.Engine.Scripting;
+using Pullshot.Engine.UI;
+using Pullshot.Game.Core;
+
+namespace Pullshot.Game.Play;
+
+/// <summary>"Show me": the level played by its shipped solution for the current difficulty, with the
+/// pointer drawn, until it clears or the player presses anything; then the level starts afresh for the player.</summary>
+/// <remarks>
+/// Nothing of a demonstration counts: its shots, bounces and lives are thrown away with it, and it
+/// unlocks, flags, saves and paces no advert (the play scene asks <see cref="s_Showing"/>).
+/// </remarks>
+public sealed class ShowMeScript : Behaviour
+{
+    /// <summary>Set by the pause menu just before it loads the level again: that play is a demonstration.</summary>
+    public static bool s_Requested;
+
+    /// <summary>True while a demonstration plays.</summary>
+    public static bool s_Showing;
+
+    public SceneObject? m_Caption;
+    public SceneObject? m_Marker;
+    public UiImage? m_MarkerImage;
+
+    private DemonstrationInput? _input;
+    private float _idleSince;
+    private float _releasedAt = -1f;
+    private bool _ended;
+
+    /// <summary>The solution script for the level being played on the current difficulty, or null.</summary>
+    public static InputScript? loadSolution(Engine.GameHost _host)
+    {
+        var levelNum = Global.m_LevelNum;
+        if (levelNum < 0 || levelNum >= Constants.m_LEVEL_NUM_MAX || _host.Resources is not ContentLibrary content)
+            return null;
+        var difficulty = Global.m_Difficulty switch
+        {
+            Global.Difficulty.HARD => "hard",
+            Global.Difficulty.NORMAL => "normal",
+            Global.Difficulty.EASY => "easy",
+            _ => null,
+        };
+        var path = $"Solutions/{SceneNames.LevelData(Constants.m_LevelJyunban[levelNum])}.{difficulty}";
+        if (difficulty is null || content.ReadText(path) is not { } text)
+            return null;
+        try
+        {
+            return InputScript.Parse(path + ".txt", text);
+        }
+        catch (ScriptException e)
+        {
+            _host.Log.Write($"show me: {e.Message}");
+            return null;
+        }
+    }
+
+    protected override void Start()
+    {
+        m_Marker?.SetActive(false);
+        if (Host.InputOverride is DemonstrationInput)
+            Host.InputOverride = null;
+        var script = s_Requested ? loadSolution(Host) : null;
+        s_Requested = false;
+        s_Showing = script is not null;
+        m_Caption?.SetActive(s_Showing);
+        if (script is null)
+            return;
+        _input = new DemonstrationInput(script, Host.PlatformInput, Host.FrameCount, () => Host.Screen.Height / UiCanvas.ReferenceHeight);
+        Host.InputOverride = _input;
+        _idleSince = Host.Time.RealtimeSinceStartup;
+    }
+
+    protected override void Update()
+    {
+        if (_input is null || _ended)
+            return;
+        if (_input.PlayerPressed)
+        {
+            endShow();
+            return;
+        }
+        showPointer();
+        // A solution that ran out without a clear (it should not) hands the level back after a while.
+        if (!_input.Finished || _input.Pointer.Down)
+            _idleSince = Host.Time.RealtimeSinceStartup;
+        else if (Host.Time.RealtimeSinceStartup - _idleSince > 8f)
+            endShow();
+    }
+
+    /// <summary>Ends the demonstration: the level starts again for the player with nothing counted.</summary>
+    public void endShow()
+    {
+        if (_ended)
+            return;
+        _ended = true;
+        s_Showing = false;
+        if (Host.InputOverride == _input)
+            Host.InputOverride = null;
+        GameControllerScript.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
+    }
+
+    // A soft ring where the shown finger is: solid while pressed, fading for a moment after the release.
+    private void showPointer()
+    {
+        if (m_Marker is null || _input is null)
+            return;
+        var (position, down) = _input.Pointer;
+        var now = Host.Time.RealtimeSinceStartup;
+        if (down)
+            _releasedAt = -1f;
+        else if (_releasedAt < 0f && m_Marker.ActiveSelf)
+            _releasedAt = now;
+        var fade = down ? 1f : _releasedAt < 0f ? 0f : 1f - (now - _releasedAt) / 0.4f;
+        m_Marker.SetActive(fade > 0f);
+        if (fade <= 0f)
+            return;
+        if (m_Marker.GetComponent<UiRect>() is { } rect)
+        {
+            var canvas = position / (Host.Screen.Height / UiCanvas.ReferenceHeight);
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.Zero;
+            rect.AnchoredPosition = canvas;
+        }
+        if (m_MarkerImage is not null)
+            m_MarkerImage.Color = m_MarkerImage.Color.WithAlpha((down ? 0.85f : 0.6f) * fade);
+    }
+}
