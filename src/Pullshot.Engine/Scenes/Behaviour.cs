@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Pullshot.Engine.Physics;
 
 namespace Pullshot.Engine.Scenes;
@@ -17,6 +19,24 @@ namespace Pullshot.Engine.Scenes;
 /// </remarks>
 public abstract class Behaviour : Component
 {
+    // Which of the per-frame callbacks each behaviour type overrides, found once per type.
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool FixedUpdate)> s_overrides = new();
+
+    /// <summary>Makes a behaviour and notes which per-frame callbacks its type overrides.</summary>
+    protected Behaviour()
+    {
+        (HasUpdate, HasFixedUpdate) = s_overrides.GetOrAdd(GetType(), static type => (Overrides(type, nameof(Update)), Overrides(type, nameof(FixedUpdate))));
+    }
+
+    /// <summary>False when the type keeps the empty <see cref="Update"/>: a thousand pieces of debris need not be called to do nothing.</summary>
+    internal bool HasUpdate { get; }
+
+    /// <summary>False when the type keeps the empty <see cref="FixedUpdate"/>.</summary>
+    internal bool HasFixedUpdate { get; }
+
+    private static bool Overrides(Type type, string name) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+
     /// <summary>Whether the engine calls this behaviour.</summary>
     public bool Enabled { get; set; } = true;
 

@@ -14,6 +14,9 @@ public sealed class SceneManager
     private readonly List<PendingSceneOp> _pending = new();
     private readonly List<SceneObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
+    // The same behaviours, in the same order, thinned to those with a fixed update or an update of their own.
+    private readonly List<Behaviour> _fixedUpdaters = new();
+    private readonly List<Behaviour> _updaters = new();
     private readonly List<Behaviour> _toStart = new();
     private readonly List<SceneObject> _toDestroy = new();
     private readonly Scene _persistent;
@@ -183,6 +186,10 @@ public sealed class SceneManager
         if (component is Behaviour behaviour)
         {
             _behaviours.Add(behaviour);
+            if (behaviour.HasFixedUpdate)
+                _fixedUpdaters.Add(behaviour);
+            if (behaviour.HasUpdate)
+                _updaters.Add(behaviour);
             _toStart.Add(behaviour);
         }
     }
@@ -258,10 +265,10 @@ public sealed class SceneManager
 
     internal void RunFixedUpdates()
     {
-        var count = _behaviours.Count;
+        var count = _fixedUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _fixedUpdaters[i];
             if (b.HasStarted && !b.Object.IsDestroyed && b.IsActiveAndEnabled)
                 _host.Invoke(b, BehaviourCall.FixedUpdate);
         }
@@ -269,10 +276,10 @@ public sealed class SceneManager
 
     internal void RunUpdates()
     {
-        var count = _behaviours.Count;
+        var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _updaters[i];
             if (b.HasStarted && !b.Object.IsDestroyed && b.IsActiveAndEnabled)
                 _host.Invoke(b, BehaviourCall.Update);
         }
@@ -440,6 +447,8 @@ public sealed class SceneManager
             return;
         _objects.RemoveAll(static o => o.IsDestroyed);
         _behaviours.RemoveAll(static b => b.Object.IsDestroyed);
+        _fixedUpdaters.RemoveAll(static b => b.Object.IsDestroyed);
+        _updaters.RemoveAll(static b => b.Object.IsDestroyed);
         _toStart.RemoveAll(static b => b.Object.IsDestroyed);
         _removedSinceCompact = false;
     }
