@@ -36,7 +36,7 @@ internal static class BodySync
             PushTransform(rigidBody, body);
             rigidBody.StepStartPosition = PositionOf(rigidBody, body);
             rigidBody.StepStartAngle = AngleOf(rigidBody, body);
-            if (body.BodyType == AetherBodyType.Static)
+            if (rigidBody.BodyType == BodyType.Static)
                 continue;
             if (rigidBody.IsSelfSimulated)
             {
@@ -158,22 +158,45 @@ internal static class BodySync
     /// <summary>Steps a body without fixtures as Aether would: semi-implicit Euler with Aether's per-step limits.</summary>
     private static void Drift(RigidBody rigidBody, AetherBody body, Vector2 gravity, float dt)
     {
-        if (body.BodyType == AetherBodyType.Dynamic)
-            ApplyGravityAndDrag(rigidBody, body, gravity, dt);
+        // The same arithmetic as gravity and drag followed by Aether's limits, with the velocities read and written once.
         var v = AetherConvert.ToNumerics(body.LinearVelocity);
         var w = body.AngularVelocity;
+        var moved = false;
+        var spun = false;
+        if (rigidBody.BodyType == BodyType.Dynamic)
+        {
+            var scale = rigidBody.GravityScale;
+            var drag = rigidBody.Drag;
+            if (scale != 0f || drag != 0f)
+            {
+                v += gravity * (scale * dt);
+                if (drag != 0f)
+                    v /= 1f + dt * drag;
+                moved = true;
+            }
+            var angularDrag = rigidBody.AngularDrag;
+            if (angularDrag != 0f && w != 0f)
+            {
+                w /= 1f + dt * angularDrag;
+                spun = true;
+            }
+        }
         var translation = v * dt;
         if (translation.LengthSquared() > Settings.MaxTranslationSquared)
         {
             v *= Settings.MaxTranslation / translation.Length();
-            body.LinearVelocity = AetherConvert.ToAether(v);
+            moved = true;
         }
         var rotation = w * dt;
         if (rotation * rotation > Settings.MaxRotationSquared)
         {
             w *= Settings.MaxRotation / MathF.Abs(rotation);
-            body.AngularVelocity = w;
+            spun = true;
         }
+        if (moved)
+            body.LinearVelocity = AetherConvert.ToAether(v);
+        if (spun)
+            body.AngularVelocity = w;
         // The pose stays with the bridge (Aether would work out a sine and a cosine for every move).
         rigidBody.DriftPosition = PositionOf(rigidBody, body) + v * dt;
         rigidBody.DriftAngle = AngleOf(rigidBody, body) + w * dt;
