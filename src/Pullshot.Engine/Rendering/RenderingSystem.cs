@@ -8,9 +8,9 @@ public sealed class RenderingSystem
     private readonly GameHost _host;
     private readonly List<SpriteRenderer> _renderers = new(2048);
     private readonly List<Camera> _cameras = new();
-    private int _sequence;
     // The draw-order sort works on 8-byte keys and moves each item once: sorting the items themselves
     // (over 100 bytes each, copied at every comparison) took two thirds of a frame full of debris.
+    // Items are built in the scratch array and moved into the frame in order.
     private long[] _sortKeys = new long[2048];
     private DrawItem[] _sortScratch = new DrawItem[2048];
 
@@ -60,7 +60,17 @@ public sealed class RenderingSystem
         var camPos = camera.Transform.Position;
         var halfW = screen.Width * 0.5f;
         var halfH = screen.Height * 0.5f;
-        _sequence = 0;
+        if (_sortScratch.Length < _renderers.Count)
+        {
+            _sortScratch = new DrawItem[Math.Max(_renderers.Count, _sortScratch.Length * 2)];
+            _sortKeys = new long[_sortScratch.Length];
+        }
+        // Items are made in place in the scratch array, in renderer order, and copied once into the
+        // frame, already in draw order.
+        var items = _sortScratch;
+        var keys = _sortKeys;
+        var n = 0;
+        var sorted = true;
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -78,11 +88,13 @@ public sealed class RenderingSystem
             var color = r.EffectiveColor;
             if (color.A <= 0f)
                 continue;
-            frame.World.Add(new DrawItem
+            var sprite = r.Sprite;
+            ref var item = ref items[n];
+            item = new DrawItem
             {
-                Kind = r.Sprite is null ? DrawKind.Shape : DrawKind.Sprite,
+                Kind = sprite is null ? DrawKind.Shape : DrawKind.Sprite,
                 Shape = r.Shape,
-                Sprite = r.Sprite,
+                Sprite = sprite,
                 Center = center,
                 Size = size,
                 // World rotation is counter-clockwise with y up; the screen's y points down.
@@ -90,37 +102,82 @@ public sealed class RenderingSystem
                 Color = color,
                 CornerRadius = MathF.Min(size.X, size.Y) * 0.22f,
                 Order = r.SortingOrder,
-                Sequence = _sequence++,
-            });
+                Sequence = n,
+            };
+            // Order in the high half, the item's sequence in the low half: the keys compare as
+            // (order, sequence) pairs, negative orders included.
+            keys[n] = ((long)item.Order << 32) | (uint)n;
+            if (n > 0 && keys[n] < keys[n - 1])
+                sorted = false;
+            n++;
         }
-        SortByDrawOrder(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.World));
+        var world = frame.World;
+        var start = world.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(world, start + n);
+        var target = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(world).Slice(start, n);
+        if (sorted)
+        {
+            items.AsSpan(0, n).CopyTo(target);
+            return;
+        }
+        SortKeys(keys.AsSpan(0, n));
+        for (var i = 0; i < n; i++)
+            target[i] = items[(int)(uint)keys[i]];
     }
 
-    /// <summary>Sorts by sorting order, and items of equal order by the order they were added (their sequence).</summary>
-    private void SortByDrawOrder(Span<DrawItem> items)
+    // Distinct sorting orders seen in a frame; a frame has a handful (debris, blocks, the ball, its arrow).
+    private const int MaxCountedOrders = 16;
+    private readonly int[] _orders = new int[MaxCountedOrders];
+    private readonly int[] _orderCounts = new int[MaxCountedOrders];
+    private readonly int[] _orderNext = new int[MaxCountedOrders];
+    private long[] _placedKeys = new long[2048];
+
+    /// <summary>Sorts (order, sequence) keys; a few distinct orders are counted into place in two passes, more go to a general sort.</summary>
+    private void SortKeys(Span<long> keys)
     {
-        var n = items.Length;
-        if (_sortKeys.Length < n)
+        var distinct = 0;
+        for (var i = 0; i < keys.Length; i++)
         {
-            _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
-            _sortScratch = new DrawItem[_sortKeys.Length];
+            var order = (int)(keys[i] >> 32);
+            var k = 0;
+            while (k < distinct && _orders[k] != order)
+                k++;
+            if (k == distinct)
+            {
+                if (distinct == MaxCountedOrders)
+                {
+                    keys.Sort();
+                    return;
+                }
+                _orders[distinct] = order;
+                _orderCounts[distinct] = 0;
+                distinct++;
+            }
+            _orderCounts[k]++;
         }
-        // Order in the high half, the item's index (its sequence, as items are added in sequence) in
-        // the low half: the keys compare as (order, sequence) pairs, negative orders included.
-        var keys = _sortKeys.AsSpan(0, n);
-        var sorted = true;
-        for (var i = 0; i < n; i++)
+        // Each order's run starts after the runs of all smaller orders; within a run the sequences
+        // rise, because the keys are visited in sequence order.
+        for (var a = 0; a < distinct; a++)
         {
-            keys[i] = ((long)items[i].Order << 32) | (uint)i;
-            if (i > 0 && keys[i] < keys[i - 1])
-                sorted = false;
+            var before = 0;
+            for (var b = 0; b < distinct; b++)
+            {
+                if (_orders[b] < _orders[a])
+                    before += _orderCounts[b];
+            }
+            _orderNext[a] = before;
         }
-        if (sorted)
-            return;
-        keys.Sort();
-        var scratch = _sortScratch.AsSpan(0, n);
-        items.CopyTo(scratch);
-        for (var i = 0; i < n; i++)
-            items[i] = scratch[(int)(uint)keys[i]];
+        if (_placedKeys.Length < keys.Length)
+            _placedKeys = new long[Math.Max(keys.Length, _placedKeys.Length * 2)];
+        var placed = _placedKeys.AsSpan(0, keys.Length);
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var order = (int)(keys[i] >> 32);
+            var k = 0;
+            while (_orders[k] != order)
+                k++;
+            placed[_orderNext[k]++] = keys[i];
+        }
+        placed.CopyTo(keys);
     }
 }
