@@ -8,6 +8,7 @@ public sealed class RenderingSystem
     private readonly GameHost _host;
     private readonly List<SpriteRenderer> _renderers = new(2048);
     private readonly List<Camera> _cameras = new();
+    private int _holes;
     // The draw-order sort works on 8-byte keys and moves each item once: sorting the items themselves
     // (over 100 bytes each, copied at every comparison) took two thirds of a frame full of debris.
     // Items are built in the scratch array and moved into the frame in order.
@@ -35,11 +36,45 @@ public sealed class RenderingSystem
     public Color DefaultBackground { get; set; } = new(0.10f, 0.12f, 0.17f);
 
     /// <summary>Renderers currently registered.</summary>
-    public int RendererCount => _renderers.Count;
+    public int RendererCount => _renderers.Count - _holes;
 
-    internal void Register(SpriteRenderer renderer) => _renderers.Add(renderer);
+    internal void Register(SpriteRenderer renderer)
+    {
+        // Frames run without drawing never build: the holes are closed here too before they pile up.
+        if (_holes >= 1024 && _holes * 2 >= _renderers.Count)
+            CloseHoles();
+        renderer.RenderIndex = _renderers.Count;
+        _renderers.Add(renderer);
+    }
 
-    internal void Unregister(SpriteRenderer renderer) => _renderers.Remove(renderer);
+    // A removed renderer leaves a hole, closed up before the next build: removing from the middle
+    // one at a time moved the whole list for each of the thousand pieces of an unloaded level.
+    internal void Unregister(SpriteRenderer renderer)
+    {
+        var index = renderer.RenderIndex;
+        if (index < 0 || index >= _renderers.Count || _renderers[index] != renderer)
+            return;
+        _renderers[index] = null!;
+        renderer.RenderIndex = -1;
+        _holes++;
+    }
+
+    private void CloseHoles()
+    {
+        if (_holes == 0)
+            return;
+        var kept = 0;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            if (_renderers[i] is { } r)
+            {
+                r.RenderIndex = kept;
+                _renderers[kept++] = r;
+            }
+        }
+        _renderers.RemoveRange(kept, _renderers.Count - kept);
+        _holes = 0;
+    }
 
     internal void RegisterCamera(Camera camera) => _cameras.Add(camera);
 
@@ -60,6 +95,7 @@ public sealed class RenderingSystem
         var camPos = camera.Transform.Position;
         var halfW = screen.Width * 0.5f;
         var halfH = screen.Height * 0.5f;
+        CloseHoles();
         if (_sortScratch.Length < _renderers.Count)
         {
             _sortScratch = new DrawItem[Math.Max(_renderers.Count, _sortScratch.Length * 2)];

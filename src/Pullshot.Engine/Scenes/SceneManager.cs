@@ -240,26 +240,33 @@ public sealed class SceneManager
     /// <summary>Starts every behaviour that is due, including those made while starting others.</summary>
     internal void StartPending()
     {
+        // One pass that keeps what must wait in place, in order: removing each started behaviour from
+        // the middle of the list would move a thousand waiting pieces of debris every time.
+        var kept = 0;
         var i = 0;
-        while (i < _toStart.Count)
+        try
         {
-            var b = _toStart[i];
-            if (b.Object.IsDestroyed || b.HasStarted)
+            while (i < _toStart.Count)
             {
-                _toStart.RemoveAt(i);
-                continue;
+                var b = _toStart[i++];
+                if (b.Object.IsDestroyed || b.HasStarted)
+                    continue;
+                if (!b.IsActiveAndEnabled)
+                {
+                    _toStart[kept++] = b; // starts later, when it is first enabled and active
+                    continue;
+                }
+                Awaken(b);
+                if (b.Object.IsDestroyed || b.HasStarted)
+                    continue;
+                b.HasStarted = true;
+                _host.Invoke(b, BehaviourCall.Start);
             }
-            if (!b.IsActiveAndEnabled)
-            {
-                i++; // starts later, when it is first enabled and active
-                continue;
-            }
-            _toStart.RemoveAt(i);
-            Awaken(b);
-            if (b.Object.IsDestroyed || b.HasStarted)
-                continue;
-            b.HasStarted = true;
-            _host.Invoke(b, BehaviourCall.Start);
+        }
+        finally
+        {
+            // Also when a content error escapes a start: what was not reached yet stays queued.
+            _toStart.RemoveRange(kept, i - kept);
         }
     }
 
