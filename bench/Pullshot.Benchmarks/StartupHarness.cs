@@ -29,8 +29,15 @@ public static class StartupHarness
             Console.WriteLine("--runs takes a whole number of runs per case, 1 or more");
             return 2;
         }
-        var repo = Path.GetDirectoryName(Program.FindContent())!;
-        var game = Executable(repo, "src/Pullshot", "Pullshot");
+        var repo = FindRepository();
+        // --game times another build of the game (a published package) against the same floors.
+        var gameAt = Array.IndexOf(args, "--game");
+        var game = gameAt >= 0 && gameAt + 1 < args.Length ? Path.GetFullPath(args[gameAt + 1]) : Executable(repo, "src/Pullshot", "Pullshot");
+        if (!File.Exists(game))
+        {
+            Console.WriteLine($"--game: there is no program at {game}");
+            return 2;
+        }
         var empty = Executable(repo, "bench/Floors/EmptyProgram", "EmptyProgram");
         var window = Executable(repo, "bench/Floors/BareWindow", "BareWindow");
         var scratch = Path.Combine(Path.GetTempPath(), "pullshot-startup-" + Guid.NewGuid().ToString("N"));
@@ -46,7 +53,7 @@ public static class StartupHarness
             foreach (var content in new[] { ten, sixty })
                 Time(game, Headless(content), warm);
 
-            Console.WriteLine($"start-up, median of {runs} runs per case, sides alternating; {Environment.ProcessorCount} cores, load average {LoadAverage()}");
+            Console.WriteLine($"start-up of {game}, median of {runs} runs per case, sides alternating; {Environment.ProcessorCount} cores, load average {LoadAverage()}");
             Console.WriteLine();
             Console.WriteLine("| case | median | floor | floor median | ratio |");
             Console.WriteLine("|---|---:|---|---:|---:|");
@@ -137,6 +144,16 @@ public static class StartupHarness
         return watch.Elapsed.TotalMilliseconds;
     }
 
+    private static string FindRepository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Pullshot.slnx")))
+                return dir.FullName;
+        }
+        throw new DirectoryNotFoundException("no Pullshot.slnx above " + AppContext.BaseDirectory);
+    }
+
     private static string Fresh(string scratch) => Path.Combine(scratch, "cache-" + Guid.NewGuid().ToString("N"));
 
     private static string Executable(string repo, string project, string name)
@@ -150,7 +167,7 @@ public static class StartupHarness
     /// <summary>A copy of the shipped content with exactly <paramref name="levels"/> level files, in play order; missing ones are copies of level 0.</summary>
     private static string ContentWith(string target, int levels)
     {
-        var source = Program.FindContent();
+        var source = Path.Combine(FindRepository(), "content");
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {
             var copy = Path.Combine(target, Path.GetRelativePath(source, file));

@@ -270,25 +270,44 @@ public sealed class SceneManager
         }
     }
 
-    internal void RunFixedUpdates()
-    {
-        var count = _fixedUpdaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _fixedUpdaters[i];
-            if (b.HasStarted && !b.Object.IsDestroyed && b.IsActiveAndEnabled)
-                _host.Invoke(b, BehaviourCall.FixedUpdate);
-        }
-    }
+    internal void RunFixedUpdates() => Run(_fixedUpdaters, BehaviourCall.FixedUpdate);
 
-    internal void RunUpdates()
+    internal void RunUpdates() => Run(_updaters, BehaviourCall.Update);
+
+    // One guarded loop rather than a guarded call per behaviour, so that the calls can be inlined;
+    // a behaviour that throws is reported and the loop goes on with the next one.
+    private void Run(List<Behaviour> list, BehaviourCall call)
     {
-        var count = _updaters.Count;
-        for (var i = 0; i < count; i++)
+        var count = list.Count;
+        var i = 0;
+        while (i < count)
         {
-            var b = _updaters[i];
-            if (b.HasStarted && !b.Object.IsDestroyed && b.IsActiveAndEnabled)
-                _host.Invoke(b, BehaviourCall.Update);
+            try
+            {
+                if (call == BehaviourCall.FixedUpdate)
+                {
+                    for (; i < count; i++)
+                    {
+                        var b = list[i];
+                        if (b.HasStarted && !b.Object.IsDestroyed && b.IsActiveAndEnabled)
+                            b.FixedUpdate();
+                    }
+                }
+                else
+                {
+                    for (; i < count; i++)
+                    {
+                        var b = list[i];
+                        if (b.HasStarted && !b.Object.IsDestroyed && b.IsActiveAndEnabled)
+                            b.Update();
+                    }
+                }
+            }
+            catch (Exception e) when (e is not Content.ContentException)
+            {
+                _host.ReportBehaviourError(list[i], call.ToString(), e);
+                i++;
+            }
         }
     }
 
