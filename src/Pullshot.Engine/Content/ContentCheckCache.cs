@@ -70,7 +70,11 @@ public sealed class ContentCheckCache
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         foreach (var assembly in code)
-            hash.AppendData(assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        {
+            if (BuildIdentity(assembly) is not { } identity)
+                return null;
+            hash.AppendData(identity);
+        }
         Span<byte> length = stackalloc byte[8];
         var buffer = new byte[64 * 1024];
         try
@@ -97,5 +101,28 @@ public sealed class ContentCheckCache
             return null;
         }
         return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    // The assembly's build id; where the runtime cannot give one (a natively compiled program), the
+    // program file's size and time stand for the build. Null when neither is known: nothing is remembered.
+    private static byte[]? BuildIdentity(Assembly assembly)
+    {
+        try
+        {
+            if (assembly.ManifestModule.ModuleVersionId is var id && id != Guid.Empty)
+                return id.ToByteArray();
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
+        {
+        }
+        try
+        {
+            if (Environment.ProcessPath is { } program && new FileInfo(program) is { Exists: true } file)
+                return Encoding.UTF8.GetBytes($"{file.FullName}|{file.Length}|{file.LastWriteTimeUtc.Ticks}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return null;
     }
 }

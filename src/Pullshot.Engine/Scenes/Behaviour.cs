@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Pullshot.Engine.Physics;
 
@@ -17,6 +18,8 @@ namespace Pullshot.Engine.Scenes;
 /// scene file (parents before children), then component order on the object. Only enabled
 /// behaviours on objects active in the hierarchy are called.
 /// </remarks>
+// Keeps every behaviour type's methods findable, also in a trimmed build, for the override check below.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     // Which of the per-frame callbacks each behaviour type overrides, found once per type.
@@ -25,7 +28,10 @@ public abstract class Behaviour : Component
     /// <summary>Makes a behaviour and notes which per-frame callbacks its type overrides.</summary>
     protected Behaviour()
     {
-        (HasUpdate, HasFixedUpdate) = s_overrides.GetOrAdd(GetType(), static type => (Overrides(type, nameof(Update)), Overrides(type, nameof(FixedUpdate))));
+        var type = GetType();
+        if (!s_overrides.TryGetValue(type, out var overrides))
+            s_overrides[type] = overrides = (Overriding.Has(type, nameof(Update)), Overriding.Has(type, nameof(FixedUpdate)));
+        (HasUpdate, HasFixedUpdate) = overrides;
     }
 
     /// <summary>False when the type keeps the empty <see cref="Update"/>: a thousand pieces of debris need not be called to do nothing.</summary>
@@ -34,8 +40,11 @@ public abstract class Behaviour : Component
     /// <summary>False when the type keeps the empty <see cref="FixedUpdate"/>.</summary>
     internal bool HasFixedUpdate { get; }
 
-    private static bool Overrides(Type type, string name) =>
-        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    private static class Overriding
+    {
+        public static bool Has([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name) =>
+            type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    }
 
     /// <summary>Whether the engine calls this behaviour.</summary>
     public bool Enabled { get; set; } = true;
