@@ -27,6 +27,9 @@ internal static class BodySync
     public static void BeforeStep(List<RigidBody> bodies, Vector2 gravity, float dt, List<RigidBody> moved)
     {
         moved.Clear();
+        // Room for every body up front: the list may not grow in a steady step while the bodies' own list does not.
+        if (moved.Capacity < bodies.Capacity)
+            moved.Capacity = bodies.Capacity;
         for (var i = 0; i < bodies.Count; i++)
         {
             var rigidBody = bodies[i];
