@@ -11,9 +11,8 @@ public sealed class RenderingSystem
     private int _holes;
     // The draw-order sort works on 8-byte keys and moves each item once: sorting the items themselves
     // (over 100 bytes each, copied at every comparison) took two thirds of a frame full of debris.
-    // Items are built in the scratch array and moved into the frame in order.
     private long[] _sortKeys = new long[2048];
-    private DrawItem[] _sortScratch = new DrawItem[2048];
+    private Pose[] _poses = new Pose[2048];
 
     internal RenderingSystem(GameHost host) => _host = host;
 
@@ -96,14 +95,15 @@ public sealed class RenderingSystem
         var halfW = screen.Width * 0.5f;
         var halfH = screen.Height * 0.5f;
         CloseHoles();
-        if (_sortScratch.Length < _renderers.Count)
+        if (_poses.Length < _renderers.Count)
         {
-            _sortScratch = new DrawItem[Math.Max(_renderers.Count, _sortScratch.Length * 2)];
-            _sortKeys = new long[_sortScratch.Length];
+            _poses = new Pose[Math.Max(_renderers.Count, _poses.Length * 2)];
+            _sortKeys = new long[_poses.Length];
         }
-        // Items are made in place in the scratch array, in renderer order, and copied once into the
-        // frame, already in draw order.
-        var items = _sortScratch;
+        // Two passes: the first places and culls into plain values (no references, so no write
+        // barriers) with a sort key each; the second writes each item once, straight into the frame,
+        // in draw order.
+        var poses = _poses;
         var keys = _sortKeys;
         var n = 0;
         var sorted = true;
@@ -121,28 +121,20 @@ public sealed class RenderingSystem
             var reach = MathF.Max(size.X, size.Y);
             if (center.X + reach < 0 || center.X - reach > screen.Width || center.Y + reach < 0 || center.Y - reach > screen.Height)
                 continue;
-            var color = r.EffectiveColor;
+            // The renderer's effective colour, without the multiply by white when it has no material.
+            var color = r.SharedMaterial is { } material ? material.Color * r.Color : r.Color;
             if (color.A <= 0f)
                 continue;
-            var sprite = r.Sprite;
-            ref var item = ref items[n];
-            item = new DrawItem
-            {
-                Kind = sprite is null ? DrawKind.Shape : DrawKind.Sprite,
-                Shape = r.Shape,
-                Sprite = sprite,
-                Center = center,
-                Size = size,
-                // World rotation is counter-clockwise with y up; the screen's y points down.
-                RotationDegrees = -t.Rotation,
-                Color = color,
-                CornerRadius = MathF.Min(size.X, size.Y) * 0.22f,
-                Order = r.SortingOrder,
-                Sequence = n,
-            };
+            ref var pose = ref poses[n];
+            pose.Center = center;
+            pose.Size = size;
+            // World rotation is counter-clockwise with y up; the screen's y points down.
+            pose.RotationDegrees = -t.Rotation;
+            pose.Color = color;
+            pose.Renderer = i;
             // Order in the high half, the item's sequence in the low half: the keys compare as
             // (order, sequence) pairs, negative orders included.
-            keys[n] = ((long)item.Order << 32) | (uint)n;
+            keys[n] = ((long)r.SortingOrder << 32) | (uint)n;
             if (n > 0 && keys[n] < keys[n - 1])
                 sorted = false;
             n++;
@@ -151,14 +143,38 @@ public sealed class RenderingSystem
         var start = world.Count;
         System.Runtime.InteropServices.CollectionsMarshal.SetCount(world, start + n);
         var target = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(world).Slice(start, n);
-        if (sorted)
-        {
-            items.AsSpan(0, n).CopyTo(target);
-            return;
-        }
-        SortKeys(keys.AsSpan(0, n));
+        if (!sorted)
+            SortKeys(keys.AsSpan(0, n));
         for (var i = 0; i < n; i++)
-            target[i] = items[(int)(uint)keys[i]];
+        {
+            var sequence = (int)(uint)keys[i];
+            ref var pose = ref poses[sequence];
+            var r = _renderers[pose.Renderer];
+            var sprite = r.Sprite;
+            target[i] = new DrawItem
+            {
+                Kind = sprite is null ? DrawKind.Shape : DrawKind.Sprite,
+                Shape = r.Shape,
+                Sprite = sprite,
+                Center = pose.Center,
+                Size = pose.Size,
+                RotationDegrees = pose.RotationDegrees,
+                Color = pose.Color,
+                CornerRadius = MathF.Min(pose.Size.X, pose.Size.Y) * 0.22f,
+                Order = r.SortingOrder,
+                Sequence = sequence,
+            };
+        }
+    }
+
+    /// <summary>Where a renderer lands on screen this frame, and which renderer it is.</summary>
+    private struct Pose
+    {
+        public Vector2 Center;
+        public Vector2 Size;
+        public float RotationDegrees;
+        public Color Color;
+        public int Renderer;
     }
 
     // Distinct sorting orders seen in a frame; a frame has a handful (debris, blocks, the ball, its arrow).
