@@ -101,6 +101,7 @@ public sealed class PlayWorld : IDisposable
     {
         var ball = Global.m_Ball?.GetComponent<BallScript>()
             ?? throw new InvalidOperationException($"level {Level} has no ball");
+        MoveToOpenSpace(ball);
         var keeperObject = Host.Scenes.CreateObject("PlayKeeper", Play.Object.Scene);
         Keeper = keeperObject.AddComponent<PlayKeeper>();
         Keeper.Begin(ball);
@@ -108,6 +109,85 @@ public sealed class PlayWorld : IDisposable
         for (var i = 0; i < warmUpFrames; i++)
             Host.RunFrame();
         Keeper.CheckSteady();
+    }
+
+    // Levels put the ball on a perch, beside a wall or in a nook; a steady frame is measured with the ball
+    // flying clear of everything, so it is first carried to the open spot nearest its start.
+    private void MoveToOpenSpace(BallScript ball)
+    {
+        var start = new Vector2(ball.Transform.Position.X, ball.Transform.Position.Y);
+        var best = start;
+        var bestRoom = float.MinValue;
+        var bestDistance = float.MaxValue;
+        for (var y = -2.8f; y <= 2.0f; y += 0.05f)
+        {
+            for (var x = -1.4f; x <= 1.4f; x += 0.05f)
+            {
+                var p = new Vector2(x, y);
+                // Enough room is as good as any more; among such spots the nearest one wins.
+                var room = MathF.Min(Room(p, ball.Object), Clearance);
+                var d = Vector2.DistanceSquared(p, start);
+                if (room > bestRoom || (room == bestRoom && d < bestDistance))
+                {
+                    best = p;
+                    bestRoom = room;
+                    bestDistance = d;
+                }
+            }
+        }
+        ball.Transform.Position = new Vector3(best, ball.Transform.Position.Z);
+        // A falling or slowing ball would leave its spot however the keeper turns it; the frame's work is
+        // the same without the pull and the drag (the ball takes its gravity back at every shot).
+        ball.m_GravityScaleDefault = 0f;
+        if (ball.m_Rb is { } body)
+        {
+            body.GravityScale = 0f;
+            body.Drag = 0f;
+        }
+    }
+
+    // Beyond the ball's reach, room for its radius, its travel in a step and the margins Aether pads every
+    // box with: a box that overlaps the ball's padded one makes Aether's time-of-impact pass allocate.
+    private const float Clearance = PlayKeeper.Reach + 0.6f;
+
+    /// <summary>How far <paramref name="point"/> is from the nearest collider other than the ball's (a turning block counts as the disc it sweeps).</summary>
+    private float Room(Vector2 point, SceneObject ball)
+    {
+        var room = float.MaxValue;
+        foreach (var o in Host.Scenes.Objects)
+        {
+            if (o == ball || !o.IsAlive || !o.ActiveInHierarchy)
+                continue;
+            var centre = new Vector2(o.Transform.Position.X, o.Transform.Position.Y);
+            var scale = new Vector2(MathF.Abs(o.Transform.LocalScale.X), MathF.Abs(o.Transform.LocalScale.Y));
+            float distance;
+            if (o.GetComponent<Pullshot.Engine.Physics.CircleCollider>() is { } circle)
+            {
+                distance = Vector2.Distance(point, centre) - circle.Radius * MathF.Max(scale.X, scale.Y);
+            }
+            else if (o.GetComponent<Pullshot.Engine.Physics.BoxCollider>() is { } box)
+            {
+                var half = box.Size * scale * 0.5f;
+                if (o.GetComponent<Pullshot.Engine.Physics.RigidBody>() is { BodyType: Pullshot.Engine.Physics.BodyType.Kinematic })
+                {
+                    distance = Vector2.Distance(point, centre) - half.Length();
+                }
+                else
+                {
+                    // The point in the box's own frame, then its distance to the box.
+                    var turn = -o.Transform.LocalRotation * MathF.PI / 180f;
+                    var r = point - centre;
+                    var local = new Vector2(r.X * MathF.Cos(turn) - r.Y * MathF.Sin(turn), r.X * MathF.Sin(turn) + r.Y * MathF.Cos(turn));
+                    distance = Vector2.Max(Vector2.Abs(local) - half, Vector2.Zero).Length();
+                }
+            }
+            else
+            {
+                continue;
+            }
+            room = MathF.Min(room, distance);
+        }
+        return room;
     }
 
     /// <summary>Presses low on the play area and pulls down, holding on: the arrow follows the drag every frame while the ball flies (slow motion spends its budget in the first frames).</summary>

@@ -12,14 +12,20 @@ namespace Pullshot.Engine.Raylib;
 /// <remarks>
 /// The window's events are also read while a frame waits for its start (<see cref="SampleBetweenFrames"/>),
 /// and every press and release seen is latched, so a click or trackpad tap shorter than a frame
-/// still reaches the game as a press frame and then a release frame.
+/// still reaches the game as a press frame and then a release frame. raylib itself keeps only the
+/// button's state after each read, which loses a press and release read together; where the
+/// window system's own button events can be read beside raylib (<see cref="IButtonEvents"/>),
+/// those are used instead. raylib also forgets a close request at its next read, so that too is
+/// latched until a frame takes it.
 /// </remarks>
 public sealed class RaylibInput : IInputDevice
 {
     private readonly RaylibWindow _window;
     private readonly PointerLatch _latch = new();
     private readonly List<Key> _keys = new();
+    private readonly List<ButtonEvent> _buttonEvents = new();
     private bool _everFocused;
+    private bool _closeRequested;
 
     internal RaylibInput(RaylibWindow window) => _window = window;
 
@@ -32,11 +38,11 @@ public sealed class RaylibInput : IInputDevice
         if (!_window.IsOpen)
             return;
         _window.CheckThread();
-        // Reading events empties raylib's key queue: take what it holds first.
-        DrainKeys();
+        // Reading events empties raylib's key queue and resets its close request and button edges
+        // (the renderer's end of frame reads them too): take what it holds first.
+        TakeWhatRaylibHolds();
         PollInputEvents();
-        DrainKeys();
-        SamplePointer();
+        TakeWhatRaylibHolds();
     }
 
     /// <inheritdoc/>
@@ -44,7 +50,7 @@ public sealed class RaylibInput : IInputDevice
     {
         _window.CheckThread();
         frame.ClearKeys();
-        DrainKeys();
+        TakeWhatRaylibHolds();
         for (var i = 0; i < _keys.Count; i++)
         {
             if (_keys[i] == Key.F11)
@@ -57,19 +63,26 @@ public sealed class RaylibInput : IInputDevice
         var height = GetScreenHeight();
         frame.WindowSize = (width, height);
 
-        SamplePointer();
         var (down, position) = _latch.NextFrame();
         frame.PointerDown = down;
         frame.PointerPosition = LetterboxLayout.WindowToViewport(position, width, height);
         frame.PointerPresent = down || IsCursorOnScreen();
 
-        frame.CloseRequested = WindowShouldClose();
+        frame.CloseRequested = _closeRequested;
+        _closeRequested = false;
         var focused = IsWindowFocused();
         _everFocused |= focused;
         // A window that never had the focus is on a desktop without a window manager (a virtual
         // display): nothing else is in front of it, so it counts as in front.
         frame.InBackground = IsWindowMinimized() || (_everFocused && !focused);
         frame.Fullscreen = Fullscreen;
+    }
+
+    private void TakeWhatRaylibHolds()
+    {
+        DrainKeys();
+        SamplePointer();
+        _closeRequested |= WindowShouldClose();
     }
 
     private void DrainKeys()
@@ -86,6 +99,17 @@ public sealed class RaylibInput : IInputDevice
 
     private void SamplePointer()
     {
+        var buttons = _window.Buttons;
+        if (buttons is not null)
+        {
+            // Every change in order, each where it happened; between changes the pointer follows the mouse.
+            buttons.Read(_buttonEvents);
+            for (var i = 0; i < _buttonEvents.Count; i++)
+                _latch.Sample(_buttonEvents[i].Down, _buttonEvents[i].Position);
+            _buttonEvents.Clear();
+            _latch.Sample(_latch.SampledDown, GetMousePosition());
+            return;
+        }
         var down = IsMouseButtonDown(MouseButton.Left);
         var pressed = IsMouseButtonPressed(MouseButton.Left);
         var released = IsMouseButtonReleased(MouseButton.Left);

@@ -27,6 +27,17 @@ public sealed record RaylibOptions
     /// <summary>Shrink the window (keeping its shape) when the monitor is too small for the asked size.</summary>
     public bool FitToMonitor { get; init; }
 
+    /// <summary>Pictures of the window's icon (PNG files, several sizes of the same picture); missing ones are skipped.</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
+
+    /// <summary>Told why the window cannot be opened when raylib's start fails; the process ends with exit code 1 right after.</summary>
+    /// <remarks>raylib cannot carry on after such a start, so nothing returns to the caller: say what is needed here.</remarks>
+    public Action<string>? CannotOpen { get; init; }
+
+    /// <summary>The window icon's pictures inside <paramref name="contentDirectory"/>, largest first.</summary>
+    public static IReadOnlyList<string> IconsIn(string contentDirectory) =>
+        [.. new[] { 256, 64, 32 }.Select(size => Path.Combine(contentDirectory, "Sprites", $"icon_{size}.png"))];
+
     /// <summary>The font file inside <paramref name="contentDirectory"/>.</summary>
     public static string FontIn(string contentDirectory) => Path.Combine(contentDirectory, DefaultFontFile);
 }

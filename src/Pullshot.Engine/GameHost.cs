@@ -111,8 +111,11 @@ public sealed class GameHost : IDisposable
     /// <summary>True while the application is paused (in the background).</summary>
     public bool IsPaused => _inBackground;
 
-    /// <summary>True once the window asked to close.</summary>
+    /// <summary>True once the window asked to close, or the game did (<see cref="RequestClose"/>).</summary>
     public bool CloseRequested { get; private set; }
+
+    /// <summary>Asks the program to end after this frame, as the window's close button does; the game is then told it is paused, so it saves.</summary>
+    public void RequestClose() => CloseRequested = true;
 
     /// <summary>Errors raised by game code and caught by the engine so far.</summary>
     public int ErrorCount { get; private set; }

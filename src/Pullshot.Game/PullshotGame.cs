@@ -73,6 +73,7 @@ public static class PullshotGame
         host.DevKeys = dev;
         GameControllerScript.s_AdClient = ads is null ? new Ads.HouseAds.HouseAdClient(host) : ads(host);
         host.AfterFirstSceneLoad += GameControllerScript.startUp;
+        host.AddOverlay(new Screens.BrowserNotice(host));
         host.Report.AddSection("global", static () => typeof(Global));
         host.Report.AddSection("play", static () => PlayReport.Take());
         host.Report.AddSection("ball", static () => BallReport.Take());

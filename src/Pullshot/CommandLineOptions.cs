@@ -9,11 +9,18 @@ namespace Pullshot;
 /// <summary>The program's options and their parsing.</summary>
 public static class CommandLineOptions
 {
+    // Before the options: the description of --data-dir is read when its option is made.
+    private static readonly string DataDirHelp =
+        $"Folder for saved progress; default here: {Engine.Application.Storage.DefaultDataFolder("Pullshot")} "
+        + "(%APPDATA%\\Pullshot on Windows, ~/Library/Application Support/Pullshot on macOS, "
+        + "$XDG_DATA_HOME/pullshot or ~/.local/share/pullshot on Linux)"
+        + (OperatingSystem.IsWindows() ? $"; the debug log is also written there, to {GameRunner.WindowsLogFile}." : ".");
+
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, as fast as the CPU allows, on a virtual clock." };
     private static readonly Option<int> Frames = new("--frames") { HelpName = "N", Description = "Stop after N frames (the game is told it is paused first, so it saves); without it the game runs until its window is closed." };
     private static readonly Option<string> Scene = new("--scene") { HelpName = "NAME", Description = "The first scene to open (the list is above).", DefaultValueFactory = _ => "MainMenuScene" };
     private static readonly Option<int> Level = new("--level") { HelpName = "N", Description = "Start in level number N (0 to 59)." };
-    private static readonly Option<string?> DataDir = new("--data-dir") { HelpName = "DIR", Description = "Folder for saved progress (default $XDG_DATA_HOME/pullshot or ~/.local/share/pullshot)." };
+    private static readonly Option<string?> DataDir = new("--data-dir") { HelpName = "DIR", Description = DataDirHelp };
     private static readonly Option<string?> ContentDir = new("--content") { HelpName = "DIR", Description = "Content folder (default: content/ next to the program)." };
     private static readonly Option<string> Size = new("--size") { HelpName = "WxH", Description = "Window or headless viewport size, WxH.", DefaultValueFactory = _ => "540x960" };
     private static readonly Option<string?> Input = new("--input") { HelpName = "FILE", Description = "Scripted input file: one event per line." };

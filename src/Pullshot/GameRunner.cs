@@ -28,6 +28,8 @@ public static class GameRunner
         using var log = new DebugLog(console);
         if (options.LogFile is not null && !log.OpenFile(options.LogFile))
             return Program.BadInput;
+        if (options.LogFile is null && OperatingSystem.IsWindows())
+            OpenLogInDataFolder(log, dataDir);
 
         ContentLibrary content;
         InputScript? script = null;
@@ -71,11 +73,14 @@ public static class GameRunner
                     Title = "Pullshot",
                     FontFile = RaylibOptions.FontIn(contentDir),
                     FitToMonitor = !options.SizeGiven,
+                    IconFiles = RaylibOptions.IconsIn(contentDir),
+                    // raylib cannot go on after a failed start: the process ends right after this line.
+                    CannotOpen = why => console.WriteLine(CannotOpenLine(why)),
                 }, log);
             }
             catch (InvalidOperationException e)
             {
-                console.WriteLine($"pullshot: cannot open a window: {e.Message} (--headless runs the game without one)");
+                console.WriteLine(CannotOpenLine(e.Message));
                 return 1;
             }
         }
@@ -138,6 +143,25 @@ public static class GameRunner
         if (options.ReportFile is not null)
             WriteReport(host, options.ReportFile, console);
         return exitCode;
+    }
+
+    private static string CannotOpenLine(string why) => $"pullshot: cannot open a window: {why} (--headless runs the game without one)";
+
+    /// <summary>The file in the data folder that takes the debug log on Windows, where the game has no console.</summary>
+    public const string WindowsLogFile = "pullshot.log";
+
+    private static void OpenLogInDataFolder(DebugLog log, string dataDir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No log file then; the game can still be played, and the save reports its own trouble.
+            return;
+        }
+        _ = log.OpenFile(Path.Combine(dataDir, WindowsLogFile));
     }
 
     private static void WriteReport(GameHost host, string path, TextWriter console)

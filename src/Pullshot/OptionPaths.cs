@@ -23,7 +23,7 @@ public static class OptionPaths
             return "--scene needs a scene name; the value is empty";
 
         if (!TryFull("--content", options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), out contentDir, out problem)
-            || !TryFull("--data-dir", options.DataDir ?? Storage.DefaultDataFolder("pullshot"), out dataDir, out problem))
+            || !TryFull("--data-dir", options.DataDir ?? Storage.DefaultDataFolder("Pullshot"), out dataDir, out problem))
             return problem;
         problem = ContentFolder(options.ContentDir is null ? "the content folder" : "--content", contentDir)
             ?? DataFolder(options.DataDir, dataDir)

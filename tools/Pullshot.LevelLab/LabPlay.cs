@@ -88,7 +88,7 @@ public sealed class LabPlay : IDisposable
     private static LabPlay Create(LabGame game, int level, Global.Difficulty difficulty, int seed, LabDevice? device, IInputDevice? input)
     {
         LabGame.ResetProcessState();
-        var dataDir = Path.Combine(Path.GetTempPath(), "pullshot-lab-" + Guid.NewGuid().ToString("N"));
+        var dataDir = Path.Combine(ScratchRoot, "pullshot-lab-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         var platform = Platform.Headless(LabRules.Width, LabRules.Height, device ?? input);
         platform = platform with { Urls = new RecordingUrlOpener(new DebugLog(console: null)) };
@@ -100,6 +100,10 @@ public sealed class LabPlay : IDisposable
         host.Scenes.Load("MainMenuScene");
         return new LabPlay(host, dataDir, device, game.ContentDir);
     }
+
+    // A play's save folder is thrown away when it ends: memory-backed where the system has it, as it is made and removed
+    // for every play.
+    private static readonly string ScratchRoot = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
 
     /// <summary>Where each frame's ball state goes, when asked (play --trace).</summary>
     public TextWriter? Trace { get; set; }

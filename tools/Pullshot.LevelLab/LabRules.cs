@@ -24,6 +24,10 @@ public static class LabRules
     /// <summary>A flight longer than this (frames) without the ball coming to rest is a dead end.</summary>
     public const int MaxFlightFrames = 600;
 
+    /// <summary>The same for the searches (solve's scans, verify's necessity search): a ball still flying after 12 s
+    /// is taken as one that never comes to rest; most of a search's time went on such balls circling the walls.</summary>
+    public const int SearchFlightFrames = 360;
+
     /// <summary>Speed under which a ball counts as at rest.</summary>
     public const float RestSpeed = 0.002f;
 
@@ -40,7 +44,7 @@ public static class LabRules
     public const int FrameTolerance = 2;
 
     /// <summary>How far (degrees, in <see cref="CentreStep"/> steps) verify looks for the edges of each shot's aim window.</summary>
-    public const double CentreReach = 3.0;
+    public const double CentreReach = 4.0;
 
     /// <summary>The step of verify's look for window edges.</summary>
     public const double CentreStep = 0.5;

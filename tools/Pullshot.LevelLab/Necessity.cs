@@ -7,7 +7,7 @@ namespace Pullshot.LevelLab;
 /// the idea uses, or, for a level that must need a shot in flight, clear with shots from rest only.</summary>
 /// <remarks>The search goes shot by shot over every angle at <see cref="Step"/>, groups neighbouring angles that did the
 /// same thing (same blocks, bounces, resting block, and which of the idea's objects they touched), and goes on from the
-/// most promising <see cref="Beam"/> states of each depth; a play that has touched all of the idea's objects is stopped
+/// most promising <see cref="Beam"/> states of each depth (fewer where the level has many waits: <see cref="DepthBudget"/>); a play that has touched all of the idea's objects is stopped
 /// and dropped, as is one past an allowance. So it is bounded: at most Beam x waits x 720 plays per shot allowed.</remarks>
 public static class Necessity
 {
@@ -16,6 +16,10 @@ public static class Necessity
 
     /// <summary>States kept per depth.</summary>
     public const int Beam = 4;
+
+    /// <summary>Plays a depth may take, beside the first: with many waits (a turning-block level) fewer states go on, down
+    /// to one, so that a search stays within minutes.</summary>
+    public const int DepthBudget = 4 * 720 * 2;
 
     /// <summary>States per depth also tried with a shot in flight.</summary>
     public const int FlightBeam = 2;
@@ -32,79 +36,126 @@ public static class Necessity
     public static (List<Shortcut> Found, int Plays) Search(LabGame game, int level, Global.Difficulty difficulty, IdeaNote idea,
         IReadOnlyList<int> waits, IReadOnlyList<int> flights, bool fromRestOnly, int shotAllowance)
     {
-        var found = new List<Shortcut>();
-        var plays = 0;
-        var uses = idea.Uses;
-        // Skipping the idea: any clear that misses one of its objects, with shots in flight where the level has them.
-        // From rest only (a level that must need a shot in flight): any clear at all.
-        var avoid = fromRestOnly ? null : uses;
-        var withFlights = !fromRestOnly && idea.InFlight;
-        if (!fromRestOnly && uses.Count == 0)
-            return (found, 0);
-        int startBlocks;
-        using (var start = LabPlay.Start(game, level, difficulty))
-            startBlocks = start.BlocksLeft().Count;
-        var frontier = new List<Node> { new([], "start", startBlocks, 0, 360) };
-        var seen = new HashSet<string>();
-        for (var depth = 1; depth <= shotAllowance && frontier.Count > 0 && found.Count == 0; depth++)
+        var search = new Run(game, level, difficulty, idea, waits, flights, fromRestOnly, shotAllowance);
+        while (search.Requests() is { Count: > 0 } requests)
+            search.Take(Scanner.Run(game, requests));
+        return (search.Found, search.Plays);
+    }
+
+    /// <summary>One search, a depth at a time, so that the searches of many levels can share the workers: ask for the
+    /// next depth's <see cref="Requests"/>, play them, hand the results to <see cref="Take"/>, until none are asked.</summary>
+    public sealed class Run
+    {
+        private readonly int _level;
+        private readonly Global.Difficulty _difficulty;
+        private readonly IReadOnlyList<string> _uses;
+        private readonly IReadOnlyList<string>? _avoid;
+        private readonly IReadOnlyList<int> _waits;
+        private readonly IReadOnlyList<int> _flights;
+        private readonly bool _fromRestOnly;
+        private readonly bool _withFlights;
+        private readonly int _shotAllowance;
+        private readonly HashSet<string> _seen = new();
+        private List<Node> _frontier;
+        private List<PlayRequest> _requests = new();
+        private List<int> _owners = new();
+        private int _depth;
+
+        public Run(LabGame game, int level, Global.Difficulty difficulty, IdeaNote idea, IReadOnlyList<int> waits,
+            IReadOnlyList<int> flights, bool fromRestOnly, int shotAllowance)
         {
-            var requests = new List<PlayRequest>();
-            var owners = new List<int>();
-            for (var n = 0; n < frontier.Count; n++)
+            _level = level;
+            _difficulty = difficulty;
+            _uses = idea.Uses;
+            // Skipping the idea: any clear that misses one of its objects, with shots in flight where the level has them.
+            // From rest only (a level that must need a shot in flight): any clear at all.
+            _avoid = fromRestOnly ? null : idea.Uses;
+            _withFlights = !fromRestOnly && idea.InFlight;
+            _fromRestOnly = fromRestOnly;
+            _waits = waits;
+            _flights = flights;
+            _shotAllowance = shotAllowance;
+            int blocks;
+            using (var start = LabPlay.Start(game, level, difficulty))
+                blocks = start.BlocksLeft().Count;
+            _frontier = !fromRestOnly && idea.Uses.Count == 0 ? [] : [new Node([], "start", blocks, 0, 360)];
+        }
+
+        /// <summary>Plans that clear without the idea, fewest shots and bounces first.</summary>
+        public List<Shortcut> Found { get; } = new();
+
+        /// <summary>Plays so far.</summary>
+        public int Plays { get; private set; }
+
+        /// <summary>The next depth's plays, or none when the search is over.</summary>
+        public List<PlayRequest> Requests()
+        {
+            _requests = new List<PlayRequest>();
+            _owners = new List<int>();
+            if (Found.Count > 0 || _depth >= _shotAllowance || _frontier.Count == 0)
+                return _requests;
+            _depth++;
+            for (var n = 0; n < _frontier.Count; n++)
             {
-                var node = frontier[n];
-                void Add(IEnumerable<int> frames, bool inFlight)
-                {
-                    foreach (var f in frames)
-                    {
-                        for (var i = 0; i < (int)Math.Round(360 / Step); i++)
-                        {
-                            requests.Add(new PlayRequest(level, difficulty, node.Shots.Append(new Shot(i * Step, f, inFlight)).ToArray(),
-                                LabRules.MaxFlightFrames, avoid));
-                            owners.Add(n);
-                        }
-                    }
-                }
-                Add(waits, false);
-                if (withFlights && node.Shots.Count > 0 && n < FlightBeam)
-                    Add(flights, true);
+                var node = _frontier[n];
+                Add(n, node, _waits, false);
+                if (_withFlights && node.Shots.Count > 0 && n < FlightBeam)
+                    Add(n, node, _flights, true);
             }
-            var results = Scanner.Run(game, requests);
-            plays += results.Count;
-            var next = new List<Node>();
-            foreach (var group in Enumerable.Range(0, results.Count).GroupBy(i => (owners[i], results[i].Wait, results[i].Last.InFlight)))
+            return _requests;
+        }
+
+        private void Add(int owner, Node node, IEnumerable<int> frames, bool inFlight)
+        {
+            foreach (var f in frames)
             {
-                var node = frontier[group.Key.Item1];
+                for (var i = 0; i < (int)Math.Round(360 / Step); i++)
+                {
+                    _requests.Add(new PlayRequest(_level, _difficulty, node.Shots.Append(new Shot(i * Step, f, inFlight)).ToArray(),
+                        LabRules.SearchFlightFrames, _avoid));
+                    _owners.Add(owner);
+                }
+            }
+        }
+
+        /// <summary>The results of the last <see cref="Requests"/>, in their order.</summary>
+        public void Take(IReadOnlyList<ScanResult> results)
+        {
+            Plays += results.Count;
+            var next = new List<Node>();
+            foreach (var group in Enumerable.Range(0, results.Count).GroupBy(i => (_owners[i], results[i].Wait, results[i].Last.InFlight)))
+            {
+                var node = _frontier[group.Key.Item1];
                 foreach (var (indices, width) in Runs(group.ToList(), results))
                 {
                     var mid = indices[indices.Count / 2];
                     var r = results[mid];
-                    var plan = requests[mid].Plan;
+                    var plan = _requests[mid].Plan;
                     if (r.Cleared)
                     {
-                        var skipped = uses.Where(u => !r.Touched.Contains(u)).ToList();
-                        if (skipped.Count > 0 || fromRestOnly)
-                            found.Add(new Shortcut(plan, r, skipped));
+                        var skipped = _uses.Where(u => !r.Touched.Contains(u)).ToList();
+                        if (skipped.Count > 0 || _fromRestOnly)
+                            Found.Add(new Shortcut(plan, r, skipped));
                         continue;
                     }
                     if (r.End != PlayEnd.Settled || r.Signature.StartsWith("ended-early", StringComparison.Ordinal))
                         continue;
                     var progress = r.BlocksLeft < node.BlocksLeft || r.Signature != node.Key && !r.LastLost;
-                    var key = r.Signature + "|" + Touches(r, uses);
-                    if (progress && seen.Add(key))
+                    var key = r.Signature + "|" + Touches(r, _uses);
+                    if (progress && _seen.Add(key))
                         next.Add(new Node(plan, r.Signature, r.BlocksLeft, r.BounceNum, Math.Min(node.Width, width)));
                 }
             }
-            frontier = next
+            var perState = (int)Math.Round(360 / Step) * _waits.Count;
+            _frontier = next
                 .OrderBy(n => n.BlocksLeft)
                 .ThenBy(n => n.Bounces)
                 .ThenByDescending(n => n.Width)
-                .Take(Beam)
+                .Take(Math.Clamp(DepthBudget / perState, 1, Beam))
                 .ToList();
+            // The likeliest-looking first: fewest shots, then fewest bounces.
+            Found.Sort((a, b) => a.Plan.Count != b.Plan.Count ? a.Plan.Count.CompareTo(b.Plan.Count) : a.Result.BounceNum.CompareTo(b.Result.BounceNum));
         }
-        // The widest-looking first: fewest shots, then fewest bounces.
-        found.Sort((a, b) => a.Plan.Count != b.Plan.Count ? a.Plan.Count.CompareTo(b.Plan.Count) : a.Result.BounceNum.CompareTo(b.Result.BounceNum));
-        return (found, plays);
     }
 
     // Neighbouring angles (around the circle) whose plays ended alike, with the width each run spans.

@@ -8,13 +8,18 @@ public static class Program
 {
     private const string Usage = """
         usage: dotnet run --project tools/Pullshot.LevelLab -- COMMAND [options]
-          solve  --level N [--difficulty D|all] [--shots S] [--beam B] [--waits 8,30] [--step 1] [--dry-run] [SHOT...]
+          solve  --level N [--difficulty D|all] [--shots S] [--beam B] [--waits 8,30] [--flights 10,20] [--step 1] [--dry-run] [SHOT...]
                  search aim angles shot by shot and write content/Solutions/<scene>.<difficulty>.txt;
                  with SHOTs, check that plan instead of searching and write it; --keep rewrites the file's own plan
-          verify [--level N]   replay every solution file and each shot aimed 0.5 degrees either side
-          stats  [--level N]   measured effort per solution: shots, bounces, flight, aim window per shot
-          sheet  [--level N]   a text picture of each level: its blocks on a grid, its allowances
-          play   --level N --difficulty D [--trace] SHOT...   play shots (angle in degrees, or angle@wait) and tell what each did
+          verify [--level N] [--necessity normal|hard|easy|all|off]
+                 replay every solution file; each shot must hold at ±0.5° and ±1° and each press at ±2 frames;
+                 each level's idea note must hold: no plan within the allowances clears without the objects it uses
+          stats  [--level N] [--luck 200] [--png FILE] [--markdown]
+                 measured effort and luck per solution: shots, bounces, flight, aim and timing window per shot
+          sheet  [--level N] [--png FILE]   a text picture of each level, or every level's first frame in a grid
+          play   --level N --difficulty D [--trace] SHOT...   play shots and tell what each did and touched
+        a SHOT is an angle in degrees (90 is up), angle@wait (frames after the ball rests) or angle+k (k frames
+        after the previous release, in flight); every command takes --content DIR and --workers N
         """;
 
     /// <summary>Runs a lab command; exit code 0, 1 when a check fails, 2 for bad options.</summary>

@@ -20,7 +20,7 @@ public static class Scanner
             for (var i = 0; i < count; i++)
                 plans.Add(prefix.Append(new Shot(i * step, wait, inFlight)).ToArray());
         }
-        return Run(game, level, difficulty, plans);
+        return Run(game, plans.Select(p => new PlayRequest(level, difficulty, p, LabRules.SearchFlightFrames)).ToList());
     }
 
     /// <summary>Plays one plan in this process.</summary>

@@ -34,9 +34,15 @@ public static class Stats
             output.WriteLine("| level | scene | difficulty | shots | bounces | lives lost | seconds | aim window per shot (°, edges) | timing window per shot (frames) | effort | luck |");
             output.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         }
-        foreach (var file in files)
+        // Every file's plays go to the workers together; the rows follow in file order.
+        var pending = files.Select(f => Prepare(game, f, options.Luck)).ToList();
+        var results = Scanner.Run(game, pending.SelectMany(p => p.Requests).ToList());
+        var at = 0;
+        foreach (var p in pending)
         {
-            var row = Measure(game, file, options.Luck);
+            var row = p.Finish(results.GetRange(at, p.Requests.Count));
+            at += p.Requests.Count;
+            var file = row.File;
             if (row.Problem is not null)
                 failures++;
             if (row.Nominal is null)
@@ -79,11 +85,23 @@ public static class Stats
     /// <summary>Everything stats measures of one solution, its plays spread over the workers in one go.</summary>
     public static Row Measure(LabGame game, SolutionFile file, int luckPlans)
     {
-        var problem = Verifier.Check(game, file, out var plan);
+        var p = Prepare(game, file, luckPlans);
+        return p.Finish(Scanner.Run(game, p.Requests));
+    }
+
+    /// <summary>The plays one solution's measure needs, and how to make its row of their results.</summary>
+    public sealed record Pending(List<PlayRequest> Requests, Func<List<ScanResult>, Row> Finish);
+
+    private static Pending Prepare(LabGame game, SolutionFile file, int luckPlans)
+    {
+        var readProblem = Verifier.Read(game, file, out var plan);
         var allowance = Allowances(game, file.Level);
-        if (problem is not null && plan.Count == 0)
-            return new Row(file, plan, null!, allowance, [], [], 0, problem);
-        var requests = new List<PlayRequest> { new(file.Level, file.Difficulty, plan) };
+        if (readProblem is not null)
+            return new Pending([], _ => new Row(file, plan, null!, allowance, [], [], 0, readProblem));
+        var margins = new Verifier.Margins(file.Level, file.Difficulty, plan);
+        var requests = new List<PlayRequest>(margins.Requests);
+        var mine = requests.Count;
+        requests.Add(new(file.Level, file.Difficulty, plan));
         var turns = new List<(int Shot, double Turn)>();
         var moves = new List<(int Shot, int Frames)>();
         for (var i = 0; i < plan.Count; i++)
@@ -123,7 +141,17 @@ public static class Stats
             var shots = Enumerable.Range(0, Math.Max(1, allowance.Shots)).Select(_ => new Shot(Math.Round(random.NextDouble() * 360, 2))).ToArray();
             requests.Add(new PlayRequest(file.Level, file.Difficulty, shots));
         }
-        var results = Scanner.Run(game, requests);
+        return new Pending(requests, all =>
+        {
+            var problem = margins.Evaluate(all.GetRange(0, mine)).Problem;
+            var results = all.GetRange(mine, all.Count - mine);
+            return Evaluate(file, plan, allowance, turns, moves, timingStart - mine, luckStart - mine, luckPlans, problem, results);
+        });
+    }
+
+    private static Row Evaluate(SolutionFile file, List<Shot> plan, (int Shots, int Bounces) allowance, List<(int Shot, double Turn)> turns,
+        List<(int Shot, int Frames)> moves, int timingStart, int luckStart, int luckPlans, string? problem, List<ScanResult> results)
+    {
         var nominal = results[0];
         var aim = new Dictionary<(int, double), bool>();
         for (var k = 0; k < turns.Count; k++)

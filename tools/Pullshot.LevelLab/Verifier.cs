@@ -7,7 +7,8 @@ namespace Pullshot.LevelLab;
 /// either side: a solution a player can only repeat with pixel precision is no solution.</summary>
 public static class Verifier
 {
-    /// <summary>verify: per level its idea note, one line per solution file, then the idea's necessity; exit code 1 when any fails.</summary>
+    /// <summary>verify: one line per solution file, then per level its idea note and the idea's necessity; exit code 1
+    /// when any fails. The margins of every file, and each depth of every level's search, go to the workers together.</summary>
     public static int Run(LabGame game, LabOptions options, TextWriter output)
     {
         var files = SolutionFile.All(game, options.Level).Where(f => options.Difficulties.Contains(f.Difficulty)).ToList();
@@ -16,30 +17,43 @@ public static class Verifier
             output.WriteLine("no solution files");
             return 1;
         }
-        var failures = 0;
-        var levelsFailed = 0;
-        var levels = files.GroupBy(f => f.Level).ToList();
-        foreach (var level in levels)
+        var read = new List<(SolutionFile File, List<Shot> Plan, string? Problem, Margins? Margins)>();
+        foreach (var file in files)
         {
-            var scene = LabGame.SceneOf(level.Key);
-            var plans = new Dictionary<Global.Difficulty, List<Shot>>();
-            foreach (var file in level)
-            {
-                var problem = Check(game, file, out var plan, out var warnings);
-                output.WriteLine(problem is null
-                    ? $"ok    {Path.GetFileName(file.Path)}: {Solver.Describe(plan)}; each shot holds at ±0.5° and ±1°, each press at ±{LabRules.FrameTolerance} frames"
-                    : $"FAIL  {Path.GetFileName(file.Path)}: {problem}");
-                foreach (var w in warnings)
-                    output.WriteLine($"warn  {Path.GetFileName(file.Path)}: {w}");
-                if (problem is not null)
-                    failures++;
-                else
-                    plans[file.Difficulty] = plan;
-            }
-            var ideaProblems = CheckIdea(game, level.Key, options, plans, output);
-            if (ideaProblems > 0)
-                levelsFailed++;
+            var problem = Read(game, file, out var plan);
+            read.Add((file, plan, problem, problem is null ? new Margins(file.Level, file.Difficulty, plan) : null));
         }
+        var all = read.Where(r => r.Margins is not null).SelectMany(r => r.Margins!.Requests).ToList();
+        var results = Scanner.Run(game, all);
+        var at = 0;
+        var failures = 0;
+        var plans = new Dictionary<int, Dictionary<Global.Difficulty, List<Shot>>>();
+        foreach (var (file, plan, readProblem, margins) in read)
+        {
+            var problem = readProblem;
+            var warnings = new List<string>();
+            if (margins is not null)
+            {
+                (problem, warnings) = margins.Evaluate(results.GetRange(at, margins.Requests.Count));
+                at += margins.Requests.Count;
+            }
+            output.WriteLine(problem is null
+                ? $"ok    {Path.GetFileName(file.Path)}: {Solver.Describe(plan)}; each shot holds at ±0.5° and ±1°, each press at ±{LabRules.FrameTolerance} frames"
+                : $"FAIL  {Path.GetFileName(file.Path)}: {problem}");
+            foreach (var w in warnings)
+                output.WriteLine($"warn  {Path.GetFileName(file.Path)}: {w}");
+            if (problem is not null)
+                failures++;
+            // The search takes its waits and timings from the file's plan, which a failed margin leaves readable.
+            if (readProblem is null)
+            {
+                if (!plans.TryGetValue(file.Level, out var mine))
+                    plans[file.Level] = mine = new Dictionary<Global.Difficulty, List<Shot>>();
+                mine[file.Difficulty] = plan;
+            }
+        }
+        var levels = files.Select(f => f.Level).Distinct().ToList();
+        var levelsFailed = CheckIdeas(game, levels, options, plans, output);
         output.WriteLine($"{files.Count - failures} of {files.Count} solutions hold; {levels.Count - levelsFailed} of {levels.Count} levels' ideas hold");
         return failures == 0 && levelsFailed == 0 ? 0 : 1;
     }
@@ -47,64 +61,105 @@ public static class Verifier
     /// <summary>The idea note's checks for one level: it is there, names objects the scene has, and (unless switched off)
     /// cannot be skipped; one line each, returns the number of failures.</summary>
     public static int CheckIdea(LabGame game, int level, LabOptions options, IReadOnlyDictionary<Global.Difficulty, List<Shot>> plans,
-        TextWriter output)
+        TextWriter output) => CheckIdeas(game, [level], options, new Dictionary<int, Dictionary<Global.Difficulty, List<Shot>>>
+        {
+            [level] = plans.ToDictionary(p => p.Key, p => p.Value),
+        }, output);
+
+    /// <summary>The same for many levels, their searches run side by side; returns the number of levels that fail.</summary>
+    public static int CheckIdeas(LabGame game, IReadOnlyList<int> levels, LabOptions options,
+        IReadOnlyDictionary<int, Dictionary<Global.Difficulty, List<Shot>>> plans, TextWriter output)
     {
-        var scene = LabGame.SceneOf(level);
-        var head = $"{scene}.yaml (level {level})";
-        IdeaNote? idea;
-        try
+        var lines = levels.ToDictionary(l => l, _ => new List<string>());
+        var failed = new HashSet<int>();
+        var searches = new List<(int Level, string Line, bool FromRestOnly, Necessity.Run Run, (int Shots, int Bounces) Allowance)>();
+        foreach (var level in levels)
         {
-            idea = IdeaNote.Of(game, level);
-        }
-        catch (FormatException e)
-        {
-            output.WriteLine($"FAIL  {head}: {e.Message}");
-            return 1;
-        }
-        if (idea is null)
-        {
-            output.WriteLine($"FAIL  {head}: no idea: note (says, uses, in-flight)");
-            return 1;
-        }
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        using (var play = LabPlay.Start(game, level, Global.Difficulty.NORMAL))
-        {
-            foreach (var o in play.Host.Scenes.Objects)
-                names.Add(o.Name);
-        }
-        var missing = idea.Uses.Where(u => !names.Contains(u)).ToList();
-        if (missing.Count > 0)
-        {
-            output.WriteLine($"FAIL  {head}: the idea uses {string.Join(", ", missing.Select(m => $"'{m}'"))}, which the scene has no object named");
-            return 1;
-        }
-        var failures = 0;
-        foreach (var difficulty in options.Necessity.Where(plans.ContainsKey))
-        {
-            var plan = plans[difficulty];
-            var waits = plan.Where(s => !s.InFlight).Select(s => s.Wait).Append(LabRules.DefaultWait).Distinct().Order().ToArray();
-            var flights = plan.Where(s => s.InFlight).Select(s => s.Wait).Concat(Necessity.Flights).Distinct().Order().ToArray();
-            var (shots, bounces) = Stats.Allowances(game, level);
-            var word = SolutionFile.Word(difficulty);
-            foreach (var fromRestOnly in idea.InFlight ? new[] { false, true } : [false])
+            var head = $"{LabGame.SceneOf(level)}.yaml (level {level})";
+            IdeaNote? idea;
+            try
             {
-                if (!fromRestOnly && idea.Uses.Count == 0)
-                    continue;
-                var (found, count) = Necessity.Search(game, level, difficulty, idea, waits, flights, fromRestOnly, shots);
-                var what = fromRestOnly ? "with shots from rest only" : $"without touching {string.Join(" and ", idea.Uses)}";
-                if (found.Count == 0)
+                idea = IdeaNote.Of(game, level);
+            }
+            catch (FormatException e)
+            {
+                lines[level].Add($"FAIL  {head}: {e.Message}");
+                failed.Add(level);
+                continue;
+            }
+            if (idea is null)
+            {
+                lines[level].Add($"FAIL  {head}: no idea: note (says, uses, in-flight)");
+                failed.Add(level);
+                continue;
+            }
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            (int Shots, int Bounces) allowance;
+            using (var play = LabPlay.Start(game, level, Global.Difficulty.NORMAL))
+            {
+                foreach (var o in play.Host.Scenes.Objects)
+                    names.Add(o.Name);
+                allowance = (play.ShotAllowance, play.BounceAllowance);
+            }
+            var missing = idea.Uses.Where(u => !names.Contains(u)).ToList();
+            if (missing.Count > 0)
+            {
+                lines[level].Add($"FAIL  {head}: the idea uses {string.Join(", ", missing.Select(m => $"'{m}'"))}, which the scene has no object named");
+                failed.Add(level);
+                continue;
+            }
+            var mine = plans.GetValueOrDefault(level) ?? new Dictionary<Global.Difficulty, List<Shot>>();
+            foreach (var difficulty in options.Necessity.Where(mine.ContainsKey))
+            {
+                var plan = mine[difficulty];
+                var waits = plan.Where(s => !s.InFlight).Select(s => s.Wait).Append(LabRules.DefaultWait).Distinct().Order().ToArray();
+                var flights = plan.Where(s => s.InFlight).Select(s => s.Wait).Concat(Necessity.Flights).Distinct().Order().ToArray();
+                foreach (var fromRestOnly in idea.InFlight ? new[] { false, true } : [false])
                 {
-                    output.WriteLine($"ok    {head} {word}: no plan within {shots} shots and {bounces} bounces clears {what} ({count} plays)");
-                    continue;
+                    if (!fromRestOnly && idea.Uses.Count == 0)
+                        continue;
+                    var what = fromRestOnly ? "with shots from rest only" : $"without touching {string.Join(" and ", idea.Uses)}";
+                    searches.Add((level, $"{head} {SolutionFile.Word(difficulty)}: no plan within {allowance.Shots} shots and {allowance.Bounces} bounces clears {what}",
+                        fromRestOnly, new Necessity.Run(game, level, difficulty, idea, waits, flights, fromRestOnly, allowance.Shots), allowance));
                 }
-                failures++;
-                foreach (var s in found.Take(3))
-                    output.WriteLine($"FAIL  {head} {word}: {Necessity.Describe(s, fromRestOnly)}");
-                if (found.Count > 3)
-                    output.WriteLine($"      and {found.Count - 3} more");
             }
         }
-        return failures;
+        // Every search's next depth in one go, so that the workers stay busy while some searches are deep and others done.
+        while (true)
+        {
+            var asked = searches.Select(s => s.Run.Requests()).ToList();
+            var all = asked.SelectMany(a => a).ToList();
+            if (all.Count == 0)
+                break;
+            var results = Scanner.Run(game, all);
+            var at = 0;
+            for (var k = 0; k < searches.Count; k++)
+            {
+                if (asked[k].Count == 0)
+                    continue;
+                searches[k].Run.Take(results.GetRange(at, asked[k].Count));
+                at += asked[k].Count;
+            }
+        }
+        foreach (var (level, line, fromRestOnly, run, _) in searches)
+        {
+            if (run.Found.Count == 0)
+            {
+                lines[level].Add($"ok    {line} ({run.Plays} plays)");
+                continue;
+            }
+            failed.Add(level);
+            foreach (var s in run.Found.Take(3))
+                lines[level].Add($"FAIL  {line[..line.IndexOf(": no plan", StringComparison.Ordinal)]}: {Necessity.Describe(s, fromRestOnly)}");
+            if (run.Found.Count > 3)
+                lines[level].Add($"      and {run.Found.Count - 3} more");
+        }
+        foreach (var level in levels)
+        {
+            foreach (var line in lines[level])
+                output.WriteLine(line);
+        }
+        return failed.Count;
     }
 
     /// <summary>What is wrong with a solution file, or null; <paramref name="plan"/> gets its shots with their waits.</summary>
@@ -113,8 +168,17 @@ public static class Verifier
     /// <summary>The same, with the warnings of the margin check.</summary>
     public static string? Check(LabGame game, SolutionFile file, out List<Shot> plan, out List<string> warnings)
     {
-        plan = new List<Shot>();
         warnings = new List<string>();
+        if (Read(game, file, out plan) is { } problem)
+            return problem;
+        return Robust(game, file.Level, file.Difficulty, plan, out var why, out warnings) ? null : why;
+    }
+
+    /// <summary>Replays the file through the game's own script reader and reads its plan from the pointer lines; what is
+    /// wrong, or null (the margins are not checked here).</summary>
+    public static string? Read(LabGame game, SolutionFile file, out List<Shot> plan)
+    {
+        plan = new List<Shot>();
         InputScript script;
         try
         {
@@ -164,8 +228,6 @@ public static class Verifier
                     return $"shot {i + 2} is pressed at frame {p}, before shot {i + 1} is released";
             }
         }
-        if (!Robust(game, file.Level, file.Difficulty, plan, out var why, out warnings))
-            return why;
         return null;
     }
 
@@ -174,69 +236,93 @@ public static class Verifier
     public static bool Robust(LabGame game, int level, Global.Difficulty difficulty, IReadOnlyList<Shot> plan, out string why) =>
         Robust(game, level, difficulty, plan, out why, out _);
 
-    /// <summary>The same, and a warning (or null) for each shot aimed off the middle of the angles that clear around it.</summary>
+    /// <summary>The same, and a warning for each shot aimed off the middle of the angles that clear around it.</summary>
     public static bool Robust(LabGame game, int level, Global.Difficulty difficulty, IReadOnlyList<Shot> plan, out string why,
         out List<string> warnings)
     {
-        warnings = new List<string>();
-        var trials = new List<(int Shot, double Turn, int Frames, Shot[] Plan)> { (-1, 0, 0, plan.ToArray()) };
-        var turns = new SortedSet<double>(LabRules.Turns);
-        for (var t = LabRules.CentreStep; t <= LabRules.CentreReach + 1e-9; t += LabRules.CentreStep)
-            turns.Add(Math.Round(t, 3));
-        for (var i = 0; i < plan.Count; i++)
+        var margins = new Margins(level, difficulty, plan);
+        var (problem, found) = margins.Evaluate(Scanner.Run(game, margins.Requests));
+        why = problem ?? "";
+        warnings = found;
+        return problem is null;
+    }
+
+    /// <summary>The margin check of one plan: the plays it needs, and what their results say.</summary>
+    public sealed class Margins
+    {
+        private readonly IReadOnlyList<Shot> _plan;
+        private readonly List<(int Shot, double Turn, int Frames)> _trials = new() { (-1, 0, 0) };
+
+        public Margins(int level, Global.Difficulty difficulty, IReadOnlyList<Shot> plan)
         {
-            foreach (var turn in turns)
+            _plan = plan;
+            var plans = new List<Shot[]> { plan.ToArray() };
+            var turns = new SortedSet<double>(LabRules.Turns);
+            for (var t = LabRules.CentreStep; t <= LabRules.CentreReach + 1e-9; t += LabRules.CentreStep)
+                turns.Add(Math.Round(t, 3));
+            for (var i = 0; i < plan.Count; i++)
             {
-                foreach (var sign in new[] { -1, 1 })
+                foreach (var turn in turns)
                 {
-                    var turned = plan.ToArray();
-                    turned[i] = plan[i].Turned(sign * turn);
-                    trials.Add((i, sign * turn, 0, turned));
+                    foreach (var sign in new[] { -1, 1 })
+                    {
+                        var turned = plan.ToArray();
+                        turned[i] = plan[i].Turned(sign * turn);
+                        _trials.Add((i, sign * turn, 0));
+                        plans.Add(turned);
+                    }
+                }
+                foreach (var frames in new[] { -LabRules.FrameTolerance, LabRules.FrameTolerance })
+                {
+                    // A press cannot come before the previous release, nor a shot from rest before the level is ready.
+                    if (plan[i].Wait + frames < (plan[i].InFlight ? 1 : 0))
+                        continue;
+                    var moved = plan.ToArray();
+                    moved[i] = plan[i].Moved(frames);
+                    _trials.Add((i, 0, frames));
+                    plans.Add(moved);
                 }
             }
-            foreach (var frames in new[] { -LabRules.FrameTolerance, LabRules.FrameTolerance })
+            Requests = plans.Select(p => new PlayRequest(level, difficulty, p)).ToList();
+        }
+
+        /// <summary>The plays: the plan, each shot turned and each press moved.</summary>
+        public List<PlayRequest> Requests { get; }
+
+        /// <summary>What is wrong (or null) and the off-centre warnings, from the results of <see cref="Requests"/>.</summary>
+        public (string? Problem, List<string> Warnings) Evaluate(IReadOnlyList<ScanResult> results)
+        {
+            var warnings = new List<string>();
+            if (!results[0].Cleared)
+                return ($"the plan itself ends {results[0].End}", warnings);
+            string? why = null;
+            var clears = new Dictionary<(int, double, int), bool>();
+            for (var k = 0; k < _trials.Count; k++)
+                clears[_trials[k]] = results[k].Cleared;
+            for (var k = 1; k < _trials.Count && why is null; k++)
             {
-                // A press cannot come before the previous release, nor a shot from rest before the level is ready.
-                if (plan[i].Wait + frames < (plan[i].InFlight ? 1 : 0))
+                var (shot, turn, frames) = _trials[k];
+                var required = frames != 0 || LabRules.Turns.Contains(Math.Abs(turn));
+                if (!required || results[k].Cleared)
                     continue;
-                var moved = plan.ToArray();
-                moved[i] = plan[i].Moved(frames);
-                trials.Add((i, 0, frames, moved));
+                var change = frames != 0
+                    ? $"pressed {(frames < 0 ? "" : "+")}{frames} frames"
+                    : $"aimed {(turn < 0 ? "-" : "+")}{Math.Abs(turn):0.#}°";
+                why = $"shot {shot + 1} {change} ends {results[k].End} ({results[k].ShotNum} shots, {results[k].BounceNum} bounces, {results[k].BlocksLeft} blocks left)";
             }
+            for (var i = 0; i < _plan.Count; i++)
+            {
+                double up = 0, down = 0;
+                while (up < LabRules.CentreReach - 1e-9 && clears[(i, Math.Round(up + LabRules.CentreStep, 3), 0)])
+                    up += LabRules.CentreStep;
+                while (down < LabRules.CentreReach - 1e-9 && clears[(i, -Math.Round(down + LabRules.CentreStep, 3), 0)])
+                    down += LabRules.CentreStep;
+                var off = (up - down) / 2;
+                if (Math.Abs(off) > LabRules.OffCentre)
+                    warnings.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"shot {i + 1} ({_plan[i]}) clears from -{down:0.#}° to +{up:0.#}° (looked to ±{LabRules.CentreReach:0}°): aim {off:+0.##;-0.##}° for the middle"));
+            }
+            return (why, warnings);
         }
-        var results = Scanner.Run(game, trials.Select(t => new PlayRequest(level, difficulty, t.Plan)).ToList());
-        if (!results[0].Cleared)
-        {
-            why = $"the plan itself ends {results[0].End}";
-            return false;
-        }
-        why = "";
-        var clears = new Dictionary<(int, double, int), bool>();
-        for (var k = 0; k < trials.Count; k++)
-            clears[(trials[k].Shot, trials[k].Turn, trials[k].Frames)] = results[k].Cleared;
-        for (var k = 1; k < trials.Count && why.Length == 0; k++)
-        {
-            var (shot, turn, frames, _) = trials[k];
-            var required = frames != 0 || LabRules.Turns.Contains(Math.Abs(turn));
-            if (!required || results[k].Cleared)
-                continue;
-            var change = frames != 0
-                ? $"pressed {(frames < 0 ? "" : "+")}{frames} frames"
-                : $"aimed {(turn < 0 ? "-" : "+")}{Math.Abs(turn):0.#}°";
-            why = $"shot {shot + 1} {change} ends {results[k].End} ({results[k].ShotNum} shots, {results[k].BounceNum} bounces, {results[k].BlocksLeft} blocks left)";
-        }
-        for (var i = 0; i < plan.Count; i++)
-        {
-            double up = 0, down = 0;
-            while (up < LabRules.CentreReach - 1e-9 && clears[(i, Math.Round(up + LabRules.CentreStep, 3), 0)])
-                up += LabRules.CentreStep;
-            while (down < LabRules.CentreReach - 1e-9 && clears[(i, -Math.Round(down + LabRules.CentreStep, 3), 0)])
-                down += LabRules.CentreStep;
-            var off = (up - down) / 2;
-            if (Math.Abs(off) > LabRules.OffCentre)
-                warnings.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"shot {i + 1} ({plan[i]}) clears from -{down:0.#}° to +{up:0.#}° (looked to ±{LabRules.CentreReach:0}°): aim {off:+0.##;-0.##}° for the middle"));
-        }
-        return why.Length == 0;
     }
 }

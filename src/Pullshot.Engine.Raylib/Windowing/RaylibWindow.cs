@@ -10,36 +10,45 @@ internal sealed class RaylibWindow
 {
     private readonly int _ownerThread;
 
-    private RaylibWindow(int ownerThread) => _ownerThread = ownerThread;
+    private RaylibWindow(int ownerThread, IButtonEvents? buttons)
+    {
+        _ownerThread = ownerThread;
+        Buttons = buttons;
+    }
 
     /// <summary>True until the renderer closes the window.</summary>
     public bool IsOpen { get; private set; } = true;
 
-    /// <summary>Opens the window; throws when no window can be made (no display, no OpenGL).</summary>
+    /// <summary>The primary button's events read beside raylib, or null where there is no such source (raylib's state is used).</summary>
+    public IButtonEvents? Buttons { get; private set; }
+
+    /// <summary>Opens the window; throws when there is no display at all, and ends the process (exit code 1) when raylib's start fails.</summary>
     public static RaylibWindow Open(RaylibOptions options, DebugLog log)
     {
         var noDisplay = DisplayProbe.WhyNoDisplay();
         if (noDisplay is not null)
             throw new InvalidOperationException(noDisplay);
-        // raylib reports every texture and shader, and its own warnings, on standard output; the
-        // backend checks what it loads and writes what matters to the game's log.
-        SetTraceLogLevel(TraceLogLevel.Error);
         // ALWAYS_RUN: a minimised window must keep polling instead of blocking in the event wait,
         // so the game can pause itself and the close button still works.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
-        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        var cannotOpen = options.CannotOpen ?? (why => log.Write($"cannot open a window: {why}"));
+        StartupWatch.InitWindowOrExit(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title, cannotOpen);
         if (!IsWindowReady())
             throw new InvalidOperationException("could not open a window (is there a display with OpenGL 3.3?)");
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(0);
         SetWindowMinSize(180, 320);
+        WindowIcon.Set(options.IconFiles, log);
         if (options.FitToMonitor)
             FitToMonitor(options, log);
-        return new RaylibWindow(Environment.CurrentManagedThreadId);
+        var buttons = ButtonEvents.Open(() => (GetScreenWidth(), GetScreenHeight()), out var why);
+        if (why is not null)
+            log.Write(why);
+        return new RaylibWindow(Environment.CurrentManagedThreadId, buttons);
     }
 
     /// <summary>Throws when called from a thread other than the one that opened the window.</summary>
@@ -56,6 +65,9 @@ internal sealed class RaylibWindow
             return;
         CheckThread();
         IsOpen = false;
+        // The button source watches this window: let go of it first.
+        Buttons?.Dispose();
+        Buttons = null;
         CloseWindow();
     }
 
@@ -64,7 +76,7 @@ internal sealed class RaylibWindow
         var monitor = GetCurrentMonitor();
         var corner = GetMonitorPosition(monitor);
         var screen = new ScreenArea((int)corner.X, (int)corner.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
-        var workArea = X11WorkArea.Read();
+        var workArea = OperatingSystem.IsWindows() ? Win32WorkArea.Read() : X11WorkArea.Read();
         var fit = WindowFit.Fit(options.Width, options.Height, screen, workArea);
         if (!fit.Shrunk)
             return;

@@ -1,18 +1,27 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Pullshot.Engine.Application;
 
-/// <summary>Opens addresses with the desktop's opener (xdg-open), passing the address as one argument and never through a shell.</summary>
+/// <summary>Opens addresses in the desktop's browser: through the shell on Windows, with open on macOS and xdg-open elsewhere.</summary>
+/// <remarks>
+/// Only http and https addresses get this far, so the Windows shell is only ever asked to open a web page;
+/// the openers of the other systems get the address as one argument, never through a shell. Such an
+/// opener runs on its own; when it ends in an error (no browser configured, for one) that is found
+/// after <see cref="Open"/> has returned, and handed out by <see cref="TryTakeFailure"/>.
+/// </remarks>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
     private readonly DebugLog _log;
-    private readonly string _opener;
+    private readonly string? _opener;
+    private readonly ConcurrentQueue<UrlFailure> _late = new();
+    private readonly Queue<UrlFailure> _failures = new();
 
-    /// <summary>Uses <paramref name="opener"/> (default xdg-open) as the program that opens addresses.</summary>
-    public DesktopUrlOpener(DebugLog log, string opener = "xdg-open")
+    /// <summary>Uses <paramref name="opener"/> as the program that opens addresses; without one, the system's own way.</summary>
+    public DesktopUrlOpener(DebugLog log, string? opener = null)
     {
         _log = log;
-        _opener = opener;
+        _opener = opener ?? (OperatingSystem.IsWindows() ? null : OperatingSystem.IsMacOS() ? "open" : "xdg-open");
     }
 
     /// <inheritdoc/>
@@ -23,17 +32,86 @@ public sealed class DesktopUrlOpener : IUrlOpener
             _log.Write($"refused to open '{url}': {problem}");
             return false;
         }
+        var address = uri!.AbsoluteUri;
         try
         {
-            var start = new ProcessStartInfo(_opener) { UseShellExecute = false };
-            start.ArgumentList.Add(uri!.AbsoluteUri);
-            using var process = Process.Start(start);
-            return process is not null;
+            if (_opener is null)
+            {
+                // The shell may hand the address to a running browser and start no process of its own.
+                using var shell = Process.Start(new ProcessStartInfo(address) { UseShellExecute = true });
+                return true;
+            }
+            var start = new ProcessStartInfo(_opener)
+            {
+                UseShellExecute = false,
+                // What the opener says goes into the reason, not onto the game's console.
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            start.ArgumentList.Add(address);
+            var process = Process.Start(start);
+            if (process is null)
+                return Failed(address, $"{_opener} did not start");
+            Watch(process, address);
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            _log.Write($"cannot open '{url}': {e.Message}");
-            return false;
+            return Failed(address, _opener is null ? $"the shell cannot open it: {e.Message}" : $"{_opener} cannot be started: {e.Message}");
         }
+    }
+
+    /// <inheritdoc/>
+    /// <remarks>A failure found while the opener ran is written to the log here, on the caller's thread.</remarks>
+    public bool TryTakeFailure(out UrlFailure failure)
+    {
+        while (_late.TryDequeue(out var late))
+        {
+            _log.Write($"could not open '{late.Address}' in a browser: {late.Reason}");
+            _failures.Enqueue(late);
+        }
+        return _failures.TryDequeue(out failure);
+    }
+
+    private bool Failed(string address, string reason)
+    {
+        _log.Write($"could not open '{address}' in a browser: {reason}");
+        _failures.Enqueue(new UrlFailure(address, reason));
+        return false;
+    }
+
+    private void Watch(Process process, string address)
+    {
+        var said = new List<string>();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (!string.IsNullOrWhiteSpace(e.Data))
+                lock (said)
+                    said.Add(e.Data.Trim());
+        };
+        process.OutputDataReceived += (_, _) => { };
+        // Reading starts before the exit is watched: an opener that ends at once must not be disposed first.
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        process.Exited += (_, _) =>
+        {
+            try
+            {
+                // A browser started by the opener may keep its output open: wait a moment for the opener's own words only.
+                process.WaitForExit(200);
+                var code = process.ExitCode;
+                if (code == 0)
+                    return;
+                string? first;
+                lock (said)
+                    first = said.Count > 0 ? said[0] : null;
+                _late.Enqueue(new UrlFailure(address, first is null ? $"{_opener} ended with exit code {code}" : $"{_opener} ended with exit code {code}: {first}"));
+            }
+            finally
+            {
+                process.Dispose();
+            }
+        };
+        process.EnableRaisingEvents = true;
     }
 }

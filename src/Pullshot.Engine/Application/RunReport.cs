@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -93,6 +94,9 @@ public sealed class RunReport
         json.WriteEndObject();
     }
 
+    // The report is a developer's window on the game's own objects, whose assemblies the trimmed build keeps whole;
+    // at worst a trimmed field would be missing from it.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Reads the fields of the game's own types, kept whole in trimmed builds.")]
     private static void WriteMembers(Utf8JsonWriter json, object? target, Type type, BindingFlags flags)
     {
         json.WriteStartObject();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Pullshot.Engine.Rendering;
 using Pullshot.Engine.Scenes;
@@ -32,7 +33,7 @@ public sealed class ComponentRegistry
 
     /// <summary>Registers one component class under its class name.</summary>
     /// <exception cref="ArgumentException">The class is abstract, not a component, has no public parameterless constructor, or its name is taken.</exception>
-    public void Register(Type type)
+    public void Register([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
     {
         if (!IsLoadable(type, out var why))
             throw new ArgumentException($"{type.FullName} cannot be made from content: {why}", nameof(type));
@@ -47,9 +48,14 @@ public sealed class ComponentRegistry
     }
 
     /// <summary>Registers <typeparamref name="T"/> under its class name.</summary>
-    public void Register<T>() where T : Component, new() => Register(typeof(T));
+    public void Register<[DynamicallyAccessedMembers(Component.ReflectedMembers)] T>() where T : Component, new() => Register(typeof(T));
 
     /// <summary>Registers every non-abstract component class in <paramref name="assembly"/> that has a public parameterless constructor; returns how many are new.</summary>
+    /// <remarks>Content names component classes that code may never mention, so a trimmed build must keep such an
+    /// assembly whole (a trimmer root assembly, as the program's project file makes the engine, the game and itself).</remarks>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The assemblies scanned are trimmer roots: every type in them is kept.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Component classes keep their reflected members: Component carries the annotation.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2062", Justification = "As above, for the native compiler's view of the same values.")]
     public int RegisterAssembly(Assembly assembly)
     {
         Type?[] types;
@@ -73,7 +79,8 @@ public sealed class ComponentRegistry
     }
 
     /// <summary>Lets content write <paramref name="key"/> for the member <paramref name="memberName"/> of a registered component.</summary>
-    public void AddAlias(Type componentType, string key, string memberName)
+    public void AddAlias([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicFields)] Type componentType,
+        string key, string memberName)
     {
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
         if (componentType.GetProperty(memberName, flags) is null && componentType.GetField(memberName, flags) is null)
@@ -87,13 +94,14 @@ public sealed class ComponentRegistry
     /// <summary>True when content may name <paramref name="name"/> (any case).</summary>
     public bool IsRegistered(string name) => _anyCase.ContainsKey(name);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Every type in the maps came in through Register, whose parameter carries the same annotation.")]
     internal ComponentType? Find(string name)
     {
         var type = _exact.GetValueOrDefault(name) ?? _anyCase.GetValueOrDefault(name);
         return type is null ? null : Describe(type);
     }
 
-    internal ComponentType Describe(Type type)
+    internal ComponentType Describe([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
     {
         if (!_described.TryGetValue(type, out var described))
         {
@@ -103,7 +111,7 @@ public sealed class ComponentRegistry
         return described;
     }
 
-    private static bool IsLoadable(Type type, out string why)
+    private static bool IsLoadable([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type, out string why)
     {
         why = !typeof(Component).IsAssignableFrom(type) ? "it is not a Component"
             : !type.IsClass || type.IsAbstract ? "it is abstract"

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Pullshot.Engine.Scenes;
 
@@ -10,7 +11,7 @@ internal sealed class ComponentType
     private readonly Dictionary<string, List<ContentMember>> _anyCase = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, string> _aliases;
 
-    public ComponentType(Type type, Dictionary<string, string> aliases)
+    public ComponentType([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, Dictionary<string, string> aliases)
     {
         Type = type;
         _aliases = aliases;
@@ -27,6 +28,7 @@ internal sealed class ComponentType
         }
     }
 
+    [DynamicallyAccessedMembers(Component.ReflectedMembers)]
     public Type Type { get; }
 
     public string Name => Type.Name;

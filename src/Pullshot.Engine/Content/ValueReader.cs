@@ -71,7 +71,7 @@ internal sealed class ValueReader(IResourceResolver resources)
         var items = new List<ValuePlan>(sequence.Children.Count);
         foreach (var item in sequence.Children)
             items.Add(Read(item, element, place));
-        return new ListPlan(listType, element, items);
+        return new ListPlan(listType, items);
     }
 
     private ValuePlan ReadScalar(string text, Type type, ContentPlace place)

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Pullshot.Engine.Scenes;
 
 /// <summary>A piece of data or behaviour attached to a scene object.</summary>
@@ -6,8 +8,14 @@ namespace Pullshot.Engine.Scenes;
 /// afterwards, when its object goes live in a scene: <see cref="OnAttach"/> then sees the final
 /// field values. <see cref="OnDetach"/> runs when the object is removed at the end of a frame.
 /// </remarks>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component
 {
+    /// <summary>What content loading, button bindings and the exit report read of a component class by reflection; a trimmed build keeps these on every component class.</summary>
+    public const DynamicallyAccessedMemberTypes ReflectedMembers = DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+        | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     /// <summary>The object this component belongs to.</summary>
     public SceneObject Object { get; internal set; } = null!;
 

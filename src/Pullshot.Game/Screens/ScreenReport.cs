@@ -25,6 +25,7 @@ public sealed class ScreenReport
     public int[]? buttonStars;
     public bool[]? buttonLocked;
     public bool[]? buttonPressable;
+    public bool? quitPrompt;
 
     /// <summary>The section for the host's open scenes, or null when no screen panel is live.</summary>
     public static ScreenReport? Take(GameHost host)
@@ -69,6 +70,8 @@ public sealed class ScreenReport
         };
         if (FindSelect(objects) is { } select)
             report.AddLevelSelect(select);
+        if (shown is MainMenuPanelScript menu)
+            report.quitPrompt = menu.IsQuitPromptShown;
         return report;
     }
 

@@ -15,10 +15,10 @@ public sealed class DemoController : Behaviour
 
     private string _shown = "";
 
-    /// <summary>Button handler: a ball from the ball template, dropped at a random x.</summary>
+    /// <summary>Button handler: a ball from the demo's ball template, dropped at a random x.</summary>
     public void pushDropButton()
     {
-        var template = Host.Resources.LoadTemplate("Prefabs/Ball");
+        var template = Host.Resources.LoadTemplate("Prefabs/DemoBall");
         if (template is null)
             return;
         var x = Host.Random.Range(-1.2f, 1.2f);

@@ -29,6 +29,37 @@ public sealed class ApplicationServiceTests
     }
 
     [Fact]
+    public void The_desktop_opener_gets_an_accepted_address_as_one_argument_and_never_sees_a_refused_one()
+    {
+        if (OperatingSystem.IsWindows())
+            return; // there the shell opens addresses; the stand-in opener below is a shell script
+        var dir = Path.Combine(Path.GetTempPath(), "pullshot-opener-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var record = Path.Combine(dir, "opened.txt");
+            var opener = Path.Combine(dir, "opener.sh");
+            File.WriteAllText(opener, $"#!/bin/sh\necho \"$#|$1\" >> '{record}'\n");
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var log = new DebugLog(console: null);
+            var urls = new DesktopUrlOpener(log, opener);
+
+            Assert.False(urls.Open("file:///etc/passwd"));
+            Assert.True(urls.Open("https://pullshot.example.org/more?x=1&y=$(id)"));
+
+            // The opener runs on its own; wait for its one line to be written whole.
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!(File.Exists(record) && File.ReadAllText(record).EndsWith('\n')) && DateTime.UtcNow < deadline)
+                Thread.Sleep(20);
+            Assert.Equal(["1|https://pullshot.example.org/more?x=1&y=$(id)"], File.ReadAllLines(record));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_headless_report_lists_the_addresses_it_would_have_opened_and_not_the_refused_ones()
     {
         using var host = Support.TestHost.Create(new Hosting.CodeSceneSource());
@@ -84,5 +115,34 @@ public sealed class ApplicationServiceTests
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
         }
+    }
+
+    [Theory]
+    [InlineData(Storage.DesktopSystem.Windows, null, "C:/Users/ana/AppData/Roaming/Pullshot")]
+    [InlineData(Storage.DesktopSystem.Windows, "/srv/data", "C:/Users/ana/AppData/Roaming/Pullshot")]
+    [InlineData(Storage.DesktopSystem.MacOS, "/srv/data", "/Users/ana/Library/Application Support/Pullshot")]
+    [InlineData(Storage.DesktopSystem.Linux, null, "/home/ana/.local/share/pullshot")]
+    [InlineData(Storage.DesktopSystem.Linux, "/srv/data", "/srv/data/pullshot")]
+    [InlineData(Storage.DesktopSystem.Linux, "relative/dir", "/home/ana/.local/share/pullshot")]
+    public void Each_system_keeps_the_progress_in_its_own_place(Storage.DesktopSystem system, string? xdgDataHome, string expected)
+    {
+        var home = system switch
+        {
+            Storage.DesktopSystem.Windows => "C:/Users/ana",
+            Storage.DesktopSystem.MacOS => "/Users/ana",
+            _ => "/home/ana",
+        };
+        string Known(Environment.SpecialFolder folder) => folder switch
+        {
+            Environment.SpecialFolder.UserProfile => home,
+            Environment.SpecialFolder.ApplicationData when system == Storage.DesktopSystem.Windows => "C:/Users/ana/AppData/Roaming",
+            // What .NET gives elsewhere for ApplicationData (~/.config) must not be taken for the data folder.
+            Environment.SpecialFolder.ApplicationData => home + "/.config",
+            _ => throw new InvalidOperationException($"unexpected folder {folder}"),
+        };
+
+        var folder = Storage.DefaultDataFolder("Pullshot", system, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, Known);
+
+        Assert.Equal(expected, folder.Replace('\\', '/'));
     }
 }

@@ -23,6 +23,7 @@ public sealed class ShowMeTests
     [Theory]
     [InlineData(1)]
     [InlineData(9)]
+    [InlineData(20)]
     public void The_solution_plays_to_the_clear_and_hands_back_a_fresh_level_with_nothing_saved(int levelNum)
     {
         using var world = PausedOn(levelNum);
@@ -53,7 +54,7 @@ public sealed class ShowMeTests
     [InlineData(false)]
     public void A_key_or_a_press_in_the_middle_ends_it_and_the_level_starts_again(bool key)
     {
-        using var world = PausedOn(1);
+        using var world = PausedOn(20);
         world.TapAndSettle("pushShowMeButton");
         world.StepUntil(() => Global.m_ShotNum == 1, maxFrames: 120, what: "the demonstration's first shot");
         var shown = world.Panel<PlayScenePanelScript>();

@@ -1,0 +1,155 @@
+#!/usr/bin/env bash
+# CI: makes the release packages with tools/release/make-packages.sh and starts them as a player
+# would, with the .NET SDK out of reach: the Linux package headless, in a window under Xvfb and
+# through install.sh; the Windows package under Wine. Prints one line per check and, last,
+# "packages: N passed, N failed" for .ci/run to add up. Each start is tried once: a retry would hide a crash.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+root=$(pwd)
+started=$(date +%s)
+passed=0
+failed=0
+work=$(mktemp -d)
+log="$work/log.txt"
+
+pass() { echo "package: $1: passed"; passed=$((passed + 1)); }
+fail() { echo "package: $1: FAILED${2:+ ($2)}"; failed=$((failed + 1)); }
+check() { local name=$1; shift; if "$@" >>"$log" 2>&1; then pass "$name"; else fail "$name" "log: $log"; fi; }
+
+# Wine for the Windows package, Xvfb for the windowed run, and the desktop-entry checker.
+missing=()
+command -v wine >/dev/null 2>&1 || missing+=(wine64)
+command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+command -v desktop-file-validate >/dev/null 2>&1 || missing+=(desktop-file-utils)
+if [ ${#missing[@]} -gt 0 ]; then
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq >/dev/null 2>&1 || true
+    apt-get install -y -qq "${missing[@]}" >/dev/null 2>&1 || true
+fi
+
+version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -n 1)
+linux_tar="out/release/pullshot-$version-linux-x64.tar.gz"
+win_zip="out/release/pullshot-$version-win-x64.zip"
+rm -f "$linux_tar" "$win_zip"
+check "make-packages.sh builds both packages" tools/release/make-packages.sh
+if [ ! -f "$linux_tar" ] || [ ! -f "$win_zip" ]; then
+    tail -n 30 "$log"
+    echo "packages: $passed passed, $failed failed"
+    exit 1
+fi
+
+# Runs a program of the package with nothing of the developer's environment: no dotnet on PATH
+# (the PATH is an empty folder), no DOTNET_ROOT, a HOME of its own.
+nosdk="$work/empty-path"
+mkdir -p "$nosdk"
+player_home="$work/home"
+as_player() { env -i HOME="$player_home" PATH="$nosdk" LANG=C.UTF-8 ${DISPLAY:+DISPLAY="$DISPLAY"} ${XAUTHORITY:+XAUTHORITY="$XAUTHORITY"} "$@"; }
+json_field() { python3 -c 'import json,sys; r=json.load(open(sys.argv[1])); print(eval(sys.argv[2], {}, {"r": r}))' "$@"; }
+
+# ---- Linux ----
+linux_dir="$work/linux"
+mkdir -p "$linux_dir"
+tar -C "$linux_dir" -xzf "$linux_tar"
+game="$linux_dir/pullshot-$version-linux-x64"
+
+check "linux: no .NET reachable for the player" bash -c "! env -i PATH='$nosdk' /bin/sh -c 'command -v dotnet' && [ ! -e '$game/Pullshot.dll' ]"
+check "linux: --version prints the version of Directory.Build.props" \
+    bash -c "[ \"\$(env -i HOME='$player_home' PATH='$nosdk' '$game/Pullshot' --version)\" = 'Pullshot $version' ]"
+
+linux_headless() {
+    as_player "$game/Pullshot" --headless --frames 60 --report "$work/linux-60.json" \
+        && [ "$(json_field "$work/linux-60.json" 'r["errors"]')" = 0 ] \
+        && [ -f "$player_home/.local/share/pullshot/difficulty" ]
+}
+check "linux: 60 headless frames with a fresh data folder, saved under ~/.local/share/pullshot" linux_headless
+
+solution=content/Solutions/LevelData000.normal.txt
+linux_clear() {
+    as_player "$game/Pullshot" --headless --level 0 --difficulty normal --input "$root/$solution" --frames 700 \
+        --data-dir "$work/linux-data" --report "$work/linux-clear.json" \
+        && [ "$(json_field "$work/linux-clear.json" 'r["play"]["m_Status"]')" = CLEAR_SCENE_OVER_LAP ] \
+        && [ -f "$work/linux-data/clear_flag_normal" ]
+}
+check "linux: level 0's solution reaches the clear screen" linux_clear
+
+linux_window() {
+    # xvfb-run names the display; only that passes into the player's empty environment.
+    xvfb-run -a -s "-screen 0 1280x1024x24" /bin/sh -c \
+        'exec env -i HOME="$1" PATH="$2" LANG=C.UTF-8 DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" "$3" --frames 60 --screenshot "$4"' \
+        sh "$player_home" "$nosdk" "$game/Pullshot" "$work/linux-window.png" \
+        && python3 .ci/check_png.py "$work/linux-window.png"
+}
+check "linux: a window under Xvfb draws a picture" linux_window
+
+install_home="$work/fresh-user"
+mkdir -p "$install_home"
+install_check() {
+    local data="$install_home/.local/share"
+    env -i HOME="$install_home" PATH=/usr/bin:/bin "$game/install.sh" \
+        && [ -x "$install_home/.local/lib/pullshot/Pullshot" ] \
+        && grep -qx "Exec=\"$install_home/.local/lib/pullshot/Pullshot\"" "$data/applications/pullshot.desktop" \
+        && desktop-file-validate "$data/applications/pullshot.desktop" \
+        && for size in 32 64 256; do [ -f "$data/icons/hicolor/${size}x${size}/apps/pullshot.png" ] || return 1; done \
+        && [ "$(env -i HOME="$install_home" PATH="$nosdk" "$install_home/.local/bin/pullshot" --version)" = "Pullshot $version" ] \
+        && env -i HOME="$install_home" PATH=/usr/bin:/bin "$install_home/.local/lib/pullshot/install.sh" --uninstall \
+        && [ -z "$(find "$install_home" -mindepth 1 -print -quit)" ]
+}
+check "linux: install.sh puts the menu entry, icons and command in place and --uninstall removes all" install_check
+
+# ---- Windows, under Wine ----
+win_dir="$work/windows"
+python3 -c 'import sys, zipfile; zipfile.ZipFile(sys.argv[1]).extractall(sys.argv[2])' "$win_zip" "$win_dir"
+exe_dir="$win_dir/pullshot-$version-win-x64"
+
+# A windowed program (no console beside it) that carries the icon, and no debug files.
+exe_check() {
+    python3 - "$exe_dir/Pullshot.exe" "$root/content/Sprites/icon_256.png" <<'PY'
+import struct, sys
+exe = open(sys.argv[1], "rb").read()
+pe = struct.unpack_from("<I", exe, 0x3C)[0]
+subsystem = struct.unpack_from("<H", exe, pe + 24 + 68)[0]
+icon = open(sys.argv[2], "rb").read()
+sys.exit(0 if subsystem == 2 and icon in exe else 1)
+PY
+    [ -z "$(find "$exe_dir" -name '*.pdb' -print -quit)" ]
+}
+check "windows: Pullshot.exe is a windowed program with the icon, and no .pdb is shipped" exe_check
+
+export WINEPREFIX="$work/wine" WINEDEBUG=-all
+wine_clear() {
+    (cd "$exe_dir" && env -u DOTNET_ROOT wine Pullshot.exe --headless --level 0 --difficulty normal --input 'content\Solutions\LevelData000.normal.txt' \
+        --frames 700 --report "Z:${work//\//\\}\\windows-clear.json") </dev/null \
+        && [ "$(json_field "$work/windows-clear.json" 'r["play"]["m_Status"]')" = CLEAR_SCENE_OVER_LAP ]
+}
+check "windows: level 0's solution reaches the clear screen under Wine" wine_clear
+appdata=$(find "$WINEPREFIX/drive_c/users" -maxdepth 4 -type d -path '*/AppData/Roaming/Pullshot' 2>/dev/null | head -n 1)
+saves_check() {
+    [ -n "$appdata" ] && [ -f "$appdata/pullshot.log" ] && cmp "$appdata/clear_flag_normal" "$work/linux-data/clear_flag_normal"
+}
+check "windows: saves land in %APPDATA%\\Pullshot with the log, the clear the same bytes as on Linux" saves_check
+
+# The MORE GAMES button in a Wine window: the shell hands the address to the desktop's opener
+# (Wine's browser bridge runs xdg-open, here a stand-in that writes down what it was given).
+opener="$work/opener"
+mkdir -p "$opener"
+printf '#!/bin/sh\necho "$@" >> "%s/opened.txt"\n' "$work" > "$opener/xdg-open"
+chmod +x "$opener/xdg-open"
+printf '20 tap pushMoreGamesButton\n' > "$work/more-games.txt"
+wine_link() {
+    # A Wine server started by the headless runs has no display: wait for it to go, so this run gets its own.
+    wineserver -w
+    (cd "$exe_dir" && PATH="$opener:/usr/bin:/bin" xvfb-run -a -s "-screen 0 1280x1024x24" \
+        wine Pullshot.exe --frames 60 --data-dir "Z:${work//\//\\}\\wine-window-data" --input "Z:${work//\//\\}\\more-games.txt" \
+        --screenshot "Z:${work//\//\\}\\wine-window.png") </dev/null \
+        && grep -q '^https://' "$work/opened.txt" && python3 .ci/check_png.py "$work/wine-window.png"
+}
+check "windows: a Wine window draws a picture, and MORE GAMES opens its address through the shell" wine_link
+wineserver -k >/dev/null 2>&1 || true
+
+echo "package checks took $(( $(date +%s) - started )) s"
+if [ "$failed" -gt 0 ]; then
+    echo "--- last lines of $log"
+    tail -n 40 "$log"
+fi
+echo "packages: $passed passed, $failed failed"
+[ "$failed" -eq 0 ]

@@ -1,0 +1,44 @@
+using Pullshot.Engine.Application;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pullshot.Engine.Raylib.Windowing;
+
+/// <summary>Gives the window its icon from PNG pictures of several sizes; the system picks the size it shows.</summary>
+internal static unsafe class WindowIcon
+{
+    /// <summary>Sets the pictures of <paramref name="files"/> that load as the icon; says in the log when none does.</summary>
+    public static void Set(IReadOnlyList<string> files, DebugLog log)
+    {
+        if (files.Count == 0)
+            return;
+        var images = new List<Image>();
+        try
+        {
+            foreach (var file in files)
+            {
+                if (!File.Exists(file))
+                    continue;
+                var image = LoadImage(file);
+                if (image.Data == null)
+                    continue;
+                // GLFW takes 8-bit RGBA only.
+                ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                images.Add(image);
+            }
+            if (images.Count == 0)
+            {
+                log.Write($"no window icon: none of {string.Join(", ", files.Select(Path.GetFileName))} could be read");
+                return;
+            }
+            var array = images.ToArray();
+            fixed (Image* first = array)
+                SetWindowIcons(first, array.Length);
+        }
+        finally
+        {
+            foreach (var image in images)
+                UnloadImage(image);
+        }
+    }
+}

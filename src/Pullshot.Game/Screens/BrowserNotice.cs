@@ -1,0 +1,70 @@
+using System.Numerics;
+using Pullshot.Engine;
+using Pullshot.Engine.Input;
+using Pullshot.Engine.Rendering;
+
+namespace Pullshot.Game.Screens;
+
+/// <summary>A short notice over every screen when a store page could not be opened in a browser; the log has the address and the reason.</summary>
+public sealed class BrowserNotice : IOverlay
+{
+    /// <summary>The notice's words.</summary>
+    public const string Text = "Could not open a browser. The address is in the log.";
+
+    /// <summary>How long the notice stays, in real seconds.</summary>
+    public const float ShownSeconds = 2f;
+
+    // Light on the dark screens, so it is not taken for one of their buttons.
+    private static readonly Color Panel = new(0.95f, 0.96f, 0.98f, 0.97f);
+    private static readonly Color Words = new(0.08f, 0.1f, 0.15f, 1f);
+
+    private readonly GameHost _host;
+    private float _left;
+
+    /// <summary>Makes the notice for <paramref name="host"/>'s address opener.</summary>
+    public BrowserNotice(GameHost host) => _host = host;
+
+    /// <summary>True while the notice is up.</summary>
+    public bool IsShown => _left > 0f;
+
+    /// <inheritdoc/>
+    public bool Update(Pointer pointer, float realDeltaSeconds)
+    {
+        _left = Math.Max(0f, _left - realDeltaSeconds);
+        while (_host.Urls.TryTakeFailure(out _))
+            _left = ShownSeconds;
+        // The notice only tells: the screen under it stays usable.
+        return false;
+    }
+
+    /// <inheritdoc/>
+    public void Draw(RenderFrame frame)
+    {
+        if (!IsShown)
+            return;
+        // Laid out for the 540 x 960 reference screen, along the bottom edge like a desktop toast.
+        var u = _host.Screen.Height / 960f;
+        var center = new Vector2(_host.Screen.Width * 0.5f, _host.Screen.Height - 34f * u);
+        var size = new Vector2(Math.Min(_host.Screen.Width - 16f * u, 500f * u), 48f * u);
+        frame.Overlay.Add(new DrawItem
+        {
+            Kind = DrawKind.Shape,
+            Shape = SpriteShape.RoundedRectangle,
+            Center = center,
+            Size = size,
+            Color = Panel,
+            CornerRadius = 24f * u,
+            Shadow = true,
+        });
+        frame.Overlay.Add(new DrawItem
+        {
+            Kind = DrawKind.Text,
+            Text = Text,
+            Center = center,
+            Size = size - new Vector2(24f * u, 0f),
+            FontSize = 19f * u,
+            Color = Words,
+            Align = TextAlign.Center,
+        });
+    }
+}

@@ -1,0 +1,46 @@
+using Pullshot.Engine.Rendering;
+using Pullshot.Game.Screens;
+using Pullshot.Game.Tests.Support;
+
+namespace Pullshot.Game.Tests.Screens;
+
+/// <summary>The notice when a store page cannot be opened: shown for two seconds over the screen, with the address and the reason in the log.</summary>
+public sealed class BrowserNoticeTests
+{
+    private static bool NoticeDrawn(GameWorld world) =>
+        world.Host.LastFrame.Overlay.Any(item => item.Kind == DrawKind.Text && item.Text == BrowserNotice.Text);
+
+    [Theory]
+    [InlineData("MainMenuScene", "MainMenuPanelScript.pushMoreGamesButton", "moreGamesLink")]
+    [InlineData("SelectLevelScene", "SelectLevelPanelScript.pushMoreGamesButton", "moreGamesLink")]
+    public void A_browser_that_cannot_open_shows_the_notice_for_two_seconds_and_logs_address_and_reason(string scene, string button, string setting)
+    {
+        using var world = GameWorld.AtScene(scene);
+        world.Urls.FailWith = "xdg-open is not installed";
+        var address = world.Host.Resources.GetSetting(setting)!;
+
+        world.Tap(button);
+        world.Step();
+        Assert.True(NoticeDrawn(world), "no notice after the failed open");
+        Assert.Contains($"could not open '{address}' in a browser: xdg-open is not installed", world.Host.Log.Lines);
+
+        // Still up just before two seconds, gone just after; the screen under it kept working.
+        world.Step(55);
+        Assert.True(NoticeDrawn(world), "the notice went before two seconds");
+        world.Step(6);
+        Assert.False(NoticeDrawn(world), "the notice stayed past two seconds");
+        Assert.True(world.IsOpen(scene));
+    }
+
+    [Fact]
+    public void An_address_that_opens_shows_no_notice()
+    {
+        using var world = GameWorld.AtMainMenu();
+
+        world.Tap("MainMenuPanelScript.pushMoreGamesButton");
+        world.Step(3);
+
+        Assert.Single(world.Urls.Opened);
+        Assert.False(NoticeDrawn(world));
+    }
+}
