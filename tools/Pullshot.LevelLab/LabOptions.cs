@@ -33,6 +33,9 @@ public sealed class LabOptions
     /// <summary>A PNG file to draw into (sheet, stats), or null.</summary>
     public string? Png { get; private set; }
 
+    /// <summary>stats --rows FILE: draw the curves from rows saved by --markdown.</summary>
+    public string? Rows { get; private set; }
+
     /// <summary>Print the table rows of docs/levels.md (stats).</summary>
     public bool Markdown { get; private set; }
 
@@ -102,6 +105,9 @@ public sealed class LabOptions
                     break;
                 case "--png":
                     o.Png = Value();
+                    break;
+                case "--rows":
+                    o.Rows = Value();
                     break;
                 case "--markdown":
                     o.Markdown = true;

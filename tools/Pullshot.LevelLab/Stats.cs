@@ -26,6 +26,8 @@ public static class Stats
     /// <summary>stats: one table row per solution file; with --markdown the rows of docs/levels.md, with --png the curves.</summary>
     public static int Run(LabGame game, LabOptions options, TextWriter output)
     {
+        if (options.Rows is { } saved)
+            return ChartFromRows(saved, options.Png ?? throw new FormatException("stats --rows needs --png FILE"), output);
         var files = SolutionFile.All(game, options.Level).Where(f => options.Difficulties.Contains(f.Difficulty)).ToList();
         var rows = new List<Row>();
         var failures = 0;
@@ -257,7 +259,40 @@ public static class Stats
 
     /// <summary>Effort (top) and luck (bottom) against the level number, for each difficulty: the measured points and their
     /// five-level moving average.</summary>
-    private static void Chart(List<Row> rows, string path)
+    private static void Chart(List<Row> rows, string path) =>
+        Chart(rows.Select(r => new Point(r.File.Level, r.File.Difficulty, r.Effort, r.Luck)).ToList(), path);
+
+    /// <summary>One level on one difficulty, as the curves draw it.</summary>
+    public readonly record struct Point(int Level, Global.Difficulty Difficulty, double Effort, double Luck);
+
+    /// <summary>stats --rows FILE --png OUT: the curves drawn from rows an earlier <c>--markdown</c> wrote, playing nothing.</summary>
+    public static int ChartFromRows(string rowsFile, string png, TextWriter output)
+    {
+        var points = new List<Point>();
+        foreach (var line in File.ReadLines(rowsFile))
+        {
+            var cells = line.Split('|').Select(c => c.Trim()).ToArray();
+            // | level | scene | idea | kinds | allowance | solution | windows | effort h / n / e | luck h / n / e |
+            if (cells.Length < 10 || !int.TryParse(cells[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var level))
+                continue;
+            var effort = cells[8].Split('/').Select(c => c.Trim()).ToArray();
+            var luck = cells[9].Split('/').Select(c => c.Trim().TrimEnd('%')).ToArray();
+            Global.Difficulty[] order = [Global.Difficulty.HARD, Global.Difficulty.NORMAL, Global.Difficulty.EASY];
+            for (var d = 0; d < order.Length && d < effort.Length && d < luck.Length; d++)
+            {
+                if (double.TryParse(effort[d], NumberStyles.Float, CultureInfo.InvariantCulture, out var e)
+                    && double.TryParse(luck[d], NumberStyles.Float, CultureInfo.InvariantCulture, out var l))
+                    points.Add(new Point(level, order[d], e, l / 100));
+            }
+        }
+        if (points.Count == 0)
+            throw new FormatException($"{rowsFile} holds no rows that stats --markdown writes");
+        Chart(points, png);
+        output.WriteLine($"wrote {png} from {points.Count / 3} levels");
+        return 0;
+    }
+
+    private static void Chart(List<Point> rows, string path)
     {
         const int width = 1200, panel = 420, margin = 60, top = 40;
         var image = new LabImage(width, top + 2 * panel + 2 * margin, new Vector3(0.07f, 0.08f, 0.11f));
@@ -268,12 +303,12 @@ public static class Stats
             [Global.Difficulty.EASY] = new(0.40f, 0.80f, 0.50f, 1),
         };
         var grey = new Vector4(0.55f, 0.58f, 0.65f, 1);
-        var maxLevel = Math.Max(Constants.m_LEVEL_NUM_MAX - 1, rows.Count == 0 ? 0 : rows.Max(r => r.File.Level));
+        var maxLevel = Math.Max(Constants.m_LEVEL_NUM_MAX - 1, rows.Count == 0 ? 0 : rows.Max(r => r.Level));
         var maxEffort = Math.Max(5, Math.Ceiling(rows.Count == 0 ? 5 : rows.Max(r => r.Effort) / 5) * 5);
         var x0 = margin;
         var x1 = width - margin / 2;
         float X(double level) => (float)(x0 + (x1 - x0) * level / maxLevel);
-        void Panel(int y, string title, double max, Func<Row, double> value, string unit)
+        void Panel(int y, string title, double max, Func<Point, double> value, string unit)
         {
             var y1 = y + panel - 30;
             float Y(double v) => (float)(y1 - (y1 - (y + 20)) * v / max);
@@ -291,7 +326,7 @@ public static class Stats
             }
             foreach (var (difficulty, colour) in colours)
             {
-                var points = rows.Where(r => r.File.Difficulty == difficulty).OrderBy(r => r.File.Level).Select(r => (r.File.Level, Value: value(r))).ToList();
+                var points = rows.Where(r => r.Difficulty == difficulty).OrderBy(r => r.Level).Select(r => (r.Level, Value: value(r))).ToList();
                 foreach (var p in points)
                     image.Disc(new Vector2(X(p.Level), Y(Math.Min(p.Value, max))), 3.5f, colour with { W = 0.55f });
                 // The five-level moving average: the curve a player feels over a sitting.
