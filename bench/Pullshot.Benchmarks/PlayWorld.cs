@@ -147,6 +147,10 @@ public sealed class PlayWorld : IDisposable
             body.GravityScale = 0f;
             body.Drag = 0f;
         }
+        // Near a block (and Aether pads every box) its time-of-impact pass builds arrays inside the package
+        // (docs/physics.md); with its collider off the ball still flies, and what a frame allocates is the game's own.
+        if (ball.Object.GetComponent<Pullshot.Engine.Physics.Collider>() is { } collider)
+            collider.Enabled = false;
     }
 
     // Beyond the ball's reach, room for its radius, its travel in a step and the margins Aether pads every

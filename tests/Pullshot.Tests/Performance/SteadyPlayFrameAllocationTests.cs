@@ -29,16 +29,8 @@ public sealed class SteadyPlayFrameAllocationTests
         AssertNothingOfTheGames(play, allocated);
     }
 
-    // Aether's time-of-impact pass builds one 88-byte array for a step in which the ball's padded box
-    // overlaps a block's (docs/physics.md). A level with no open spot for the ball gets that much and no
-    // more; everywhere else a steady frame allocates nothing at all.
-    private static void AssertNothingOfTheGames(PlayWorld play, long allocated)
-    {
-        if (play.Crowded)
-            Assert.True(allocated <= 88 * 200, $"{allocated} bytes in 200 frames of a crowded level: more than Aether's one array a step");
-        else
-            Assert.Equal(0, allocated);
-    }
+    private static void AssertNothingOfTheGames(PlayWorld play, long allocated) =>
+        Assert.True(allocated == 0, $"{allocated} bytes in 200 frames{(play.Crowded ? " (a crowded level: the ball's flight is short)" : "")}");
 
     [Theory]
     [MemberData(nameof(Levels))]
