@@ -9,13 +9,15 @@ using NumericsVector2 = System.Numerics.Vector2;
 namespace Pullshot.Benchmarks;
 
 /// <summary>
-/// The physics floor of a play frame: Aether stepping the same bodies as a level in play (its walls
-/// and blocks, the ball, a thousand debris pieces) directly, with none of our bridge, game or drawing.
+/// Aether stepping the bodies of a level in play directly (its walls and blocks and the ball, and
+/// optionally a thousand debris pieces), with none of our bridge, game or drawing.
 /// </summary>
 /// <remarks>
-/// Debris pieces are fixture-less dynamic bodies under world gravity, as their layer gives them no
-/// fixture in the game; a piece below y = -5 is thrown up again and the ball turns back at the same
-/// reach as in <see cref="PlayKeeper"/>, so both sides step the same scene for as long as they run.
+/// With debris, the pieces are fixture-less dynamic bodies under world gravity, left to Aether's
+/// island solver: work the game never does (its bridge moves such bodies itself), so that case shows
+/// what the bridge saves, not a floor. Without debris it is the library half of the play frame's
+/// floor, beside <see cref="PlainDebris"/>. A piece below y = -5 is thrown up again and the ball turns
+/// back at the same reach as in <see cref="PlayKeeper"/>, so both sides step the same scene for as long as they run.
 /// </remarks>
 public sealed class BareAether
 {
@@ -40,8 +42,8 @@ public sealed class BareAether
     /// <summary>Bodies with a fixture (walls, blocks, ball).</summary>
     public int ShapeCount => _shapes.Count;
 
-    /// <summary>Takes the bodies of the level that <paramref name="host"/> is playing and builds the same world in Aether.</summary>
-    public static BareAether Of(GameHost host)
+    /// <summary>Takes the bodies of the level that <paramref name="host"/> is playing and builds the same world in Aether, with the pool of debris as Aether bodies or without it.</summary>
+    public static BareAether Of(GameHost host, bool withDebris = true)
     {
         var shapes = new List<Shape>();
         foreach (var o in host.Scenes.Objects)
@@ -57,7 +59,7 @@ public sealed class BareAether
         }
         if (Global.m_Ball?.GetComponent<Collider>() is { } ballCollider)
             shapes.Add(Shape.Of(ballCollider, Global.m_Ball.GetComponent<RigidBody>(), isBall: true));
-        var world = new BareAether(shapes, Global.m_Particle.Length);
+        var world = new BareAether(shapes, withDebris ? Global.m_Particle.Length : 0);
         world.Build();
         return world;
     }

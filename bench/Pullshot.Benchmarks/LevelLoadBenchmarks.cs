@@ -24,7 +24,7 @@ public class LevelLoadBenchmarks
     [BenchmarkCategory("Level load")]
     public void LevelLoad() => _play.Reload();
 
-    [Benchmark(Baseline = true, Description = "bare Aether: build the same bodies")]
+    [Benchmark(Baseline = true, Description = "floor: Aether makes the same bodies")]
     [BenchmarkCategory("Level load")]
     public void BareAetherBuild() => _bareAether.Build();
 

@@ -15,7 +15,10 @@ public sealed class PlayKeeper : Behaviour
     /// <summary>How far the ball's centre may fly from its start; levels keep more room than this round the ball.</summary>
     public const float Reach = 0.3f;
 
-    /// <summary>Turns the ball back at <see cref="Reach"/>; off, the ball flies wherever the level sends it.</summary>
+    /// <summary>How far the ball may fly here: <see cref="Reach"/>, or less where the level has less room round the spot.</summary>
+    public float HoldReach { get; set; } = Reach;
+
+    /// <summary>Turns the ball back at <see cref="HoldReach"/>; off, the ball flies wherever the level sends it.</summary>
     public bool HoldBall { get; set; } = true;
 
     // The HUD formats each tenth of a second once; beyond this the clock would show values the
@@ -69,7 +72,7 @@ public sealed class PlayKeeper : Behaviour
         var offset = Ball.Transform.Position - StartPosition;
         var away = new Vector2(offset.X, offset.Y);
         var v = body.Velocity;
-        if (away.LengthSquared() > Reach * Reach && Vector2.Dot(away, v) > 0f)
+        if (away.LengthSquared() > HoldReach * HoldReach && Vector2.Dot(away, v) > 0f)
             body.Velocity = -v;
     }
 

@@ -104,6 +104,8 @@ public sealed class PlayWorld : IDisposable
         MoveToOpenSpace(ball);
         var keeperObject = Host.Scenes.CreateObject("PlayKeeper", Play.Object.Scene);
         Keeper = keeperObject.AddComponent<PlayKeeper>();
+        // A crowded level gives the ball a shorter flight rather than a spot where it grazes a block.
+        Keeper.HoldReach = Math.Clamp(_room - (Clearance - PlayKeeper.Reach), 0.12f, PlayKeeper.Reach);
         Keeper.Begin(ball);
         ball.shot(new Vector3(BallScript.m_MaxSpeed, 0f, 0f));
         for (var i = 0; i < warmUpFrames; i++)
@@ -136,6 +138,7 @@ public sealed class PlayWorld : IDisposable
             }
         }
         ball.Transform.Position = new Vector3(best, ball.Transform.Position.Z);
+        _room = bestRoom;
         // A falling or slowing ball would leave its spot however the keeper turns it; the frame's work is
         // the same without the pull and the drag (the ball takes its gravity back at every shot).
         ball.m_GravityScaleDefault = 0f;
@@ -149,6 +152,12 @@ public sealed class PlayWorld : IDisposable
     // Beyond the ball's reach, room for its radius, its travel in a step and the margins Aether pads every
     // box with: a box that overlaps the ball's padded one makes Aether's time-of-impact pass allocate.
     private const float Clearance = PlayKeeper.Reach + 0.6f;
+
+    private float _room = Clearance;
+
+    /// <summary>True when the level has no spot where the ball flies clear of Aether's padded boxes, so Aether's
+    /// time-of-impact pass allocates a little inside the package while it flies (docs/physics.md).</summary>
+    public bool Crowded => _room < Clearance;
 
     /// <summary>How far <paramref name="point"/> is from the nearest collider other than the ball's (a turning block counts as the disc it sweeps).</summary>
     private float Room(Vector2 point, SceneObject ball)

@@ -5,7 +5,8 @@ namespace Pullshot.Benchmarks;
 
 /// <summary>
 /// `dotnet run -c Release --project bench/Pullshot.Benchmarks` runs every BenchmarkDotNet benchmark;
-/// `-- --quick` runs a plain headless harness: frames per second and bytes allocated per frame.
+/// `-- --quick` runs a plain headless harness: frames per second and bytes allocated per frame;
+/// `-- --startup` times whole starts of the game against an empty program and a bare window.
 /// </summary>
 public static class Program
 {
@@ -13,6 +14,8 @@ public static class Program
     {
         if (args.Contains("--quick"))
             return Quick();
+        if (args.Contains("--startup"))
+            return StartupHarness.Run(args);
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(WithFilter(args));
         return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
     }

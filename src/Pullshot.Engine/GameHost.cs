@@ -295,7 +295,7 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    private void ReportBehaviourError(Behaviour b, string handler, Exception e) => ReportError($"{b.GetType().Name}.{handler} on '{b.Object.Path}'", e);
+    internal void ReportBehaviourError(Behaviour b, string handler, Exception e) => ReportError($"{b.GetType().Name}.{handler} on '{b.Object.Path}'", e);
 
     internal void Detach(Component component)
     {

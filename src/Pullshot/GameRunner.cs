@@ -41,8 +41,9 @@ public static class GameRunner
                 console.WriteLine($"pullshot: '{options.Scene}' is not a scene of this game; --scene takes one of: {SceneList.Describe(content.SceneNames)}");
                 return Program.BadInput;
             }
-            content.ValidateAll();
-            PullshotGame.CheckContent(content);
+            // Checked in full once per change of content or build; a bad file is reported before the game runs.
+            content.ValidateAllOnce(new ContentCheckCache(ContentCheckCache.DefaultFolder("pullshot")),
+                [typeof(GameRunner).Assembly, typeof(PullshotGame).Assembly, typeof(ContentLibrary).Assembly], PullshotGame.CheckContent);
             if (options.InputFile is not null)
                 script = InputScript.Load(options.InputFile);
         }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Pullshot.Engine.Application;
 using Pullshot.Engine.Audio;
@@ -150,6 +151,28 @@ public sealed class ContentLibrary : ISceneSource, IResources
         foreach (var file in _catalogue.FilesUnder(TemplateFolder, ".yaml"))
             BuildTemplate(file, host);
         Guard(MaterialFolder, () => _resources.LoadMaterialsUnder(MaterialFolder));
+    }
+
+    /// <summary>Runs <see cref="ValidateAll"/> and then <paramref name="moreChecks"/>, unless this same content, checked by this same <paramref name="code"/>, passed them before (see <see cref="ContentCheckCache"/>).</summary>
+    /// <returns>True when the checks ran.</returns>
+    /// <exception cref="ContentException">The first fault; nothing is remembered then.</exception>
+    public bool ValidateAllOnce(ContentCheckCache cache, IEnumerable<Assembly> code, Action<ContentLibrary>? moreChecks = null)
+    {
+        var key = ContentCheckCache.Key(_catalogue.Files, OpenForKey, code);
+        if (key is not null && cache.Passed(key))
+            return false;
+        ValidateAll();
+        moreChecks?.Invoke(this);
+        if (key is not null)
+            cache.RecordPass(key);
+        return true;
+    }
+
+    // Null for a file that is not plain (a pipe would block): such content is checked every time.
+    private Stream? OpenForKey(string file)
+    {
+        var full = _catalogue.FullPath(file);
+        return Application.FileKind.NotRegular(full) is null ? File.OpenRead(full) : null;
     }
 
     /// <summary>Reads the folder again, as a new library would, and takes the new reading only when

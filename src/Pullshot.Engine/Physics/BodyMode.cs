@@ -6,7 +6,8 @@ namespace Pullshot.Engine.Physics;
 /// <remarks>
 /// A body without fixtures can touch nothing, so stepping it is plain integration; Aether would still
 /// build an island for it every step. Debris on an inert layer is such a body, a thousand at a time.
-/// The Aether body stays in the world, disabled, and holds the pose and velocities.
+/// The Aether body stays in the world, disabled, and holds the velocities; the bridge keeps the pose
+/// (<see cref="RigidBody.DriftPosition"/>) and hands it back to Aether when the body gets a fixture.
 /// </remarks>
 internal static class BodyMode
 {
@@ -14,6 +15,8 @@ internal static class BodyMode
     {
         var hasFixtures = body.FixtureList.Count > 0;
         rigidBody.IsSelfSimulated = !hasFixtures;
+        if (hasFixtures)
+            BodySync.CatchUp(rigidBody, body);
         var enabled = rigidBody.IsActive && hasFixtures;
         if (body.Enabled != enabled)
             body.Enabled = enabled;

@@ -23,8 +23,13 @@ internal static class BodySync
     private const float AngleNoise = 1e-4f;    // radians
 
     /// <summary>Moves bodies to where code or parents put their objects, then adds gravity and drag.</summary>
-    public static void BeforeStep(List<RigidBody> bodies, Vector2 gravity, float dt)
+    /// <remarks>Fills <paramref name="moved"/> with the bodies whose transforms <see cref="AfterStep"/> must still write, in list order.</remarks>
+    public static void BeforeStep(List<RigidBody> bodies, Vector2 gravity, float dt, List<RigidBody> moved)
     {
+        moved.Clear();
+        // Room for every body up front: the list may not grow in a steady step while the bodies' own list does not.
+        if (moved.Capacity < bodies.Capacity)
+            moved.Capacity = bodies.Capacity;
         for (var i = 0; i < bodies.Count; i++)
         {
             var rigidBody = bodies[i];
@@ -32,18 +37,29 @@ internal static class BodySync
             if (!rigidBody.IsActive)
                 continue;
             PushTransform(rigidBody, body);
-            rigidBody.StepStartPosition = AetherConvert.ToNumerics(body.Position);
-            rigidBody.StepStartAngle = body.Rotation;
-            if (body.BodyType == AetherBodyType.Static)
+            rigidBody.StepStartPosition = PositionOf(rigidBody, body);
+            rigidBody.StepStartAngle = AngleOf(rigidBody, body);
+            if (rigidBody.BodyType == BodyType.Static)
                 continue;
             if (rigidBody.IsSelfSimulated)
+            {
                 Drift(rigidBody, body, gravity, dt);
+                // Nothing reads a childless root's transform until the step is over, so it is written now, in the same pass.
+                var t = rigidBody.Transform;
+                if (t.Parent is null && t.ChildCount == 0)
+                {
+                    WriteRoot(rigidBody, t, rigidBody.DriftPosition, rigidBody.DriftAngle);
+                    continue;
+                }
+            }
             else if (body.BodyType == AetherBodyType.Dynamic && body.Awake)
                 ApplyGravityAndDrag(rigidBody, body, gravity, dt);
+            moved.Add(rigidBody);
         }
     }
 
     /// <summary>Writes what the step did to the bodies back onto their objects' transforms.</summary>
+    /// <remarks><paramref name="bodies"/> is the list <see cref="BeforeStep"/> filled; a body removed since has no Aether body any more.</remarks>
     public static void AfterStep(List<RigidBody> bodies)
     {
         // Roots first, so that children are placed against their parents' new poses.
@@ -52,37 +68,59 @@ internal static class BodySync
             for (var i = 0; i < bodies.Count; i++)
             {
                 var rigidBody = bodies[i];
-                var body = rigidBody.Body!;
                 var t = rigidBody.Transform;
-                if (!rigidBody.IsActive || body.BodyType == AetherBodyType.Static || (t.Parent is null) != (pass == 0))
+                if (rigidBody.Body is not { } body || !rigidBody.IsActive || (t.Parent is null) != (pass == 0))
                     continue;
-                var position = AetherConvert.ToNumerics(body.Position);
-                var angle = body.Rotation;
+                var position = PositionOf(rigidBody, body);
+                var angle = AngleOf(rigidBody, body);
                 if (t.Parent is null)
-                {
-                    if (position == rigidBody.StepStartPosition && angle == rigidBody.StepStartAngle)
-                        continue;
-                    t.LocalPosition = new Vector3(position.X, position.Y, t.LocalPosition.Z);
-                    t.LocalRotation = angle * AetherConvert.RadToDeg;
-                }
+                    WriteRoot(rigidBody, t, position, angle);
                 else
                 {
                     // The parent may have moved even when the body did not: the child stays where its body is.
                     var world = t.Position;
-                    if (!IsAwayFrom(body, new Vector2(world.X, world.Y), t.Rotation * AetherConvert.DegToRad))
+                    if (!IsAwayFrom(position, angle, new Vector2(world.X, world.Y), t.Rotation * AetherConvert.DegToRad))
                         continue;
                     t.Position = new Vector3(position.X, position.Y, world.Z);
                     t.Rotation = angle * AetherConvert.RadToDeg;
+                    rigidBody.SyncedVersion = t.Version;
                 }
-                rigidBody.SyncedVersion = t.Version;
             }
         }
     }
 
+    private static void WriteRoot(RigidBody rigidBody, Transform t, Vector2 position, float angle)
+    {
+        if (position == rigidBody.StepStartPosition && angle == rigidBody.StepStartAngle)
+            return;
+        t.LocalPosition = new Vector3(position.X, position.Y, t.LocalPosition.Z);
+        t.LocalRotation = angle * AetherConvert.RadToDeg;
+        rigidBody.SyncedVersion = t.Version;
+    }
+
+    /// <summary>Where a body is: the bridge's pose for a self-simulated one that moved since Aether last held it.</summary>
+    private static Vector2 PositionOf(RigidBody rigidBody, AetherBody body) =>
+        rigidBody.PoseAhead ? rigidBody.DriftPosition : AetherConvert.ToNumerics(body.Position);
+
+    private static float AngleOf(RigidBody rigidBody, AetherBody body) =>
+        rigidBody.PoseAhead ? rigidBody.DriftAngle : body.Rotation;
+
+    /// <summary>Hands a self-simulated body's pose to Aether, before Aether simulates the body again.</summary>
+    public static void CatchUp(RigidBody rigidBody, AetherBody body)
+    {
+        if (!rigidBody.PoseAhead)
+            return;
+        rigidBody.PoseAhead = false;
+        var position = AetherConvert.ToAether(rigidBody.DriftPosition);
+        body.SetTransformIgnoreContacts(ref position, rigidBody.DriftAngle);
+    }
+
     /// <summary>True when a body stands more than float noise away from a world pose.</summary>
     public static bool IsAwayFrom(AetherBody body, Vector2 position, float radians) =>
-        Vector2.DistanceSquared(AetherConvert.ToNumerics(body.Position), position) > PositionNoise
-        || MathF.Abs(body.Rotation - radians) > AngleNoise;
+        IsAwayFrom(AetherConvert.ToNumerics(body.Position), body.Rotation, position, radians);
+
+    private static bool IsAwayFrom(Vector2 at, float angle, Vector2 position, float radians) =>
+        Vector2.DistanceSquared(at, position) > PositionNoise || MathF.Abs(angle - radians) > AngleNoise;
 
     /// <summary>Sets a body's pose and wakes it, so that a sleeping body moved into the air falls.</summary>
     public static void Place(AetherBody body, Vector2 position, float radians)
@@ -100,6 +138,7 @@ internal static class BodySync
             if (t.Version == rigidBody.SyncedVersion)
                 return;
             var local = t.LocalPosition;
+            rigidBody.PoseAhead = false;
             Place(body, new Vector2(local.X, local.Y), t.LocalRotation * AetherConvert.DegToRad);
         }
         else
@@ -110,8 +149,11 @@ internal static class BodySync
             var world = t.Position;
             var position = new Vector2(world.X, world.Y);
             var radians = t.Rotation * AetherConvert.DegToRad;
-            if (IsAwayFrom(body, position, radians))
+            if (IsAwayFrom(PositionOf(rigidBody, body), AngleOf(rigidBody, body), position, radians))
+            {
+                rigidBody.PoseAhead = false;
                 Place(body, position, radians);
+            }
         }
         rigidBody.SyncedVersion = t.Version;
     }
@@ -119,24 +161,49 @@ internal static class BodySync
     /// <summary>Steps a body without fixtures as Aether would: semi-implicit Euler with Aether's per-step limits.</summary>
     private static void Drift(RigidBody rigidBody, AetherBody body, Vector2 gravity, float dt)
     {
-        if (body.BodyType == AetherBodyType.Dynamic)
-            ApplyGravityAndDrag(rigidBody, body, gravity, dt);
+        // The same arithmetic as gravity and drag followed by Aether's limits, with the velocities read and written once.
         var v = AetherConvert.ToNumerics(body.LinearVelocity);
         var w = body.AngularVelocity;
+        var moved = false;
+        var spun = false;
+        if (rigidBody.BodyType == BodyType.Dynamic)
+        {
+            var scale = rigidBody.GravityScale;
+            var drag = rigidBody.Drag;
+            if (scale != 0f || drag != 0f)
+            {
+                v += gravity * (scale * dt);
+                if (drag != 0f)
+                    v /= 1f + dt * drag;
+                moved = true;
+            }
+            var angularDrag = rigidBody.AngularDrag;
+            if (angularDrag != 0f && w != 0f)
+            {
+                w /= 1f + dt * angularDrag;
+                spun = true;
+            }
+        }
         var translation = v * dt;
         if (translation.LengthSquared() > Settings.MaxTranslationSquared)
         {
             v *= Settings.MaxTranslation / translation.Length();
-            body.LinearVelocity = AetherConvert.ToAether(v);
+            moved = true;
         }
         var rotation = w * dt;
         if (rotation * rotation > Settings.MaxRotationSquared)
         {
             w *= Settings.MaxRotation / MathF.Abs(rotation);
-            body.AngularVelocity = w;
+            spun = true;
         }
-        var position = AetherConvert.ToAether(AetherConvert.ToNumerics(body.Position) + v * dt);
-        body.SetTransformIgnoreContacts(ref position, body.Rotation + w * dt);
+        if (moved)
+            body.LinearVelocity = AetherConvert.ToAether(v);
+        if (spun)
+            body.AngularVelocity = w;
+        // The pose stays with the bridge (Aether would work out a sine and a cosine for every move).
+        rigidBody.DriftPosition = PositionOf(rigidBody, body) + v * dt;
+        rigidBody.DriftAngle = AngleOf(rigidBody, body) + w * dt;
+        rigidBody.PoseAhead = true;
     }
 
     private static void ApplyGravityAndDrag(RigidBody rigidBody, AetherBody body, Vector2 gravity, float dt)

@@ -20,6 +20,7 @@ public sealed class PhysicsWorld
     private readonly ContactQueue _queue;
     private readonly ColliderSet _colliders;
     private readonly List<RigidBody> _bodies = new();
+    private readonly List<RigidBody> _movedInStep = new();
     private readonly List<Component> _pendingRemovals = new();
     private int _layersVersion;
 
@@ -62,12 +63,12 @@ public sealed class PhysicsWorld
     {
         if (Layers.Version != _layersVersion)
             RefilterAll();
-        BodySync.BeforeStep(_bodies, Gravity, dt);
+        BodySync.BeforeStep(_bodies, Gravity, dt, _movedInStep);
         _colliders.BeforeStep();
         _world.Step(dt);
         FlushPendingRemovals();
         _queue.RestoreSlowRebounds();
-        BodySync.AfterStep(_bodies);
+        BodySync.AfterStep(_movedInStep);
         TriggerSweep.Run(_bodies, _colliders.Triggers, _queue);
         _queue.Dispatch();
     }

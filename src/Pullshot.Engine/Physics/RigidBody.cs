@@ -142,6 +142,14 @@ public sealed class RigidBody : Component
 
     internal float StepStartAngle { get; set; }
 
+    /// <summary>A self-simulated body's pose (position and radians) as the bridge moved it last; ahead of the Aether body while <see cref="PoseAhead"/>.</summary>
+    internal Vector2 DriftPosition { get; set; }
+
+    internal float DriftAngle { get; set; }
+
+    /// <summary>True while the Aether body still holds an older pose than <see cref="DriftPosition"/>: writing a pose into Aether costs a sine and a cosine, so it waits until Aether needs the body again.</summary>
+    internal bool PoseAhead { get; set; }
+
     /// <summary>Grows whenever code sets the velocity or the angular velocity.</summary>
     internal int VelocityVersion { get; private set; }
 

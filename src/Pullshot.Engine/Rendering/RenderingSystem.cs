@@ -8,11 +8,11 @@ public sealed class RenderingSystem
     private readonly GameHost _host;
     private readonly List<SpriteRenderer> _renderers = new(2048);
     private readonly List<Camera> _cameras = new();
-    private int _sequence;
+    private int _holes;
     // The draw-order sort works on 8-byte keys and moves each item once: sorting the items themselves
     // (over 100 bytes each, copied at every comparison) took two thirds of a frame full of debris.
     private long[] _sortKeys = new long[2048];
-    private DrawItem[] _sortScratch = new DrawItem[2048];
+    private Pose[] _poses = new Pose[2048];
 
     internal RenderingSystem(GameHost host) => _host = host;
 
@@ -35,11 +35,45 @@ public sealed class RenderingSystem
     public Color DefaultBackground { get; set; } = new(0.10f, 0.12f, 0.17f);
 
     /// <summary>Renderers currently registered.</summary>
-    public int RendererCount => _renderers.Count;
+    public int RendererCount => _renderers.Count - _holes;
 
-    internal void Register(SpriteRenderer renderer) => _renderers.Add(renderer);
+    internal void Register(SpriteRenderer renderer)
+    {
+        // Frames run without drawing never build: the holes are closed here too before they pile up.
+        if (_holes >= 1024 && _holes * 2 >= _renderers.Count)
+            CloseHoles();
+        renderer.RenderIndex = _renderers.Count;
+        _renderers.Add(renderer);
+    }
 
-    internal void Unregister(SpriteRenderer renderer) => _renderers.Remove(renderer);
+    // A removed renderer leaves a hole, closed up before the next build: removing from the middle
+    // one at a time moved the whole list for each of the thousand pieces of an unloaded level.
+    internal void Unregister(SpriteRenderer renderer)
+    {
+        var index = renderer.RenderIndex;
+        if (index < 0 || index >= _renderers.Count || _renderers[index] != renderer)
+            return;
+        _renderers[index] = null!;
+        renderer.RenderIndex = -1;
+        _holes++;
+    }
+
+    private void CloseHoles()
+    {
+        if (_holes == 0)
+            return;
+        var kept = 0;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            if (_renderers[i] is { } r)
+            {
+                r.RenderIndex = kept;
+                _renderers[kept++] = r;
+            }
+        }
+        _renderers.RemoveRange(kept, _renderers.Count - kept);
+        _holes = 0;
+    }
 
     internal void RegisterCamera(Camera camera) => _cameras.Add(camera);
 
@@ -60,7 +94,19 @@ public sealed class RenderingSystem
         var camPos = camera.Transform.Position;
         var halfW = screen.Width * 0.5f;
         var halfH = screen.Height * 0.5f;
-        _sequence = 0;
+        CloseHoles();
+        if (_poses.Length < _renderers.Count)
+        {
+            _poses = new Pose[Math.Max(_renderers.Count, _poses.Length * 2)];
+            _sortKeys = new long[_poses.Length];
+        }
+        // Two passes: the first places and culls into plain values (no references, so no write
+        // barriers) with a sort key each; the second writes each item once, straight into the frame,
+        // in draw order.
+        var poses = _poses;
+        var keys = _sortKeys;
+        var n = 0;
+        var sorted = true;
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -75,52 +121,115 @@ public sealed class RenderingSystem
             var reach = MathF.Max(size.X, size.Y);
             if (center.X + reach < 0 || center.X - reach > screen.Width || center.Y + reach < 0 || center.Y - reach > screen.Height)
                 continue;
-            var color = r.EffectiveColor;
+            // The renderer's effective colour, without the multiply by white when it has no material.
+            var color = r.SharedMaterial is { } material ? material.Color * r.Color : r.Color;
             if (color.A <= 0f)
                 continue;
-            frame.World.Add(new DrawItem
-            {
-                Kind = r.Sprite is null ? DrawKind.Shape : DrawKind.Sprite,
-                Shape = r.Shape,
-                Sprite = r.Sprite,
-                Center = center,
-                Size = size,
-                // World rotation is counter-clockwise with y up; the screen's y points down.
-                RotationDegrees = -t.Rotation,
-                Color = color,
-                CornerRadius = MathF.Min(size.X, size.Y) * 0.22f,
-                Order = r.SortingOrder,
-                Sequence = _sequence++,
-            });
+            ref var pose = ref poses[n];
+            pose.Center = center;
+            pose.Size = size;
+            // World rotation is counter-clockwise with y up; the screen's y points down.
+            pose.RotationDegrees = -t.Rotation;
+            pose.Color = color;
+            pose.Renderer = i;
+            // Order in the high half, the item's sequence in the low half: the keys compare as
+            // (order, sequence) pairs, negative orders included.
+            keys[n] = ((long)r.SortingOrder << 32) | (uint)n;
+            if (n > 0 && keys[n] < keys[n - 1])
+                sorted = false;
+            n++;
         }
-        SortByDrawOrder(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.World));
+        var world = frame.World;
+        var start = world.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(world, start + n);
+        var target = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(world).Slice(start, n);
+        if (!sorted)
+            SortKeys(keys.AsSpan(0, n));
+        for (var i = 0; i < n; i++)
+        {
+            var sequence = (int)(uint)keys[i];
+            ref var pose = ref poses[sequence];
+            var r = _renderers[pose.Renderer];
+            var sprite = r.Sprite;
+            target[i] = new DrawItem
+            {
+                Kind = sprite is null ? DrawKind.Shape : DrawKind.Sprite,
+                Shape = r.Shape,
+                Sprite = sprite,
+                Center = pose.Center,
+                Size = pose.Size,
+                RotationDegrees = pose.RotationDegrees,
+                Color = pose.Color,
+                CornerRadius = MathF.Min(pose.Size.X, pose.Size.Y) * 0.22f,
+                Order = r.SortingOrder,
+                Sequence = sequence,
+            };
+        }
     }
 
-    /// <summary>Sorts by sorting order, and items of equal order by the order they were added (their sequence).</summary>
-    private void SortByDrawOrder(Span<DrawItem> items)
+    /// <summary>Where a renderer lands on screen this frame, and which renderer it is.</summary>
+    private struct Pose
     {
-        var n = items.Length;
-        if (_sortKeys.Length < n)
+        public Vector2 Center;
+        public Vector2 Size;
+        public float RotationDegrees;
+        public Color Color;
+        public int Renderer;
+    }
+
+    // Distinct sorting orders seen in a frame; a frame has a handful (debris, blocks, the ball, its arrow).
+    private const int MaxCountedOrders = 16;
+    private readonly int[] _orders = new int[MaxCountedOrders];
+    private readonly int[] _orderCounts = new int[MaxCountedOrders];
+    private readonly int[] _orderNext = new int[MaxCountedOrders];
+    private long[] _placedKeys = new long[2048];
+
+    /// <summary>Sorts (order, sequence) keys; a few distinct orders are counted into place in two passes, more go to a general sort.</summary>
+    private void SortKeys(Span<long> keys)
+    {
+        var distinct = 0;
+        for (var i = 0; i < keys.Length; i++)
         {
-            _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
-            _sortScratch = new DrawItem[_sortKeys.Length];
+            var order = (int)(keys[i] >> 32);
+            var k = 0;
+            while (k < distinct && _orders[k] != order)
+                k++;
+            if (k == distinct)
+            {
+                if (distinct == MaxCountedOrders)
+                {
+                    keys.Sort();
+                    return;
+                }
+                _orders[distinct] = order;
+                _orderCounts[distinct] = 0;
+                distinct++;
+            }
+            _orderCounts[k]++;
         }
-        // Order in the high half, the item's index (its sequence, as items are added in sequence) in
-        // the low half: the keys compare as (order, sequence) pairs, negative orders included.
-        var keys = _sortKeys.AsSpan(0, n);
-        var sorted = true;
-        for (var i = 0; i < n; i++)
+        // Each order's run starts after the runs of all smaller orders; within a run the sequences
+        // rise, because the keys are visited in sequence order.
+        for (var a = 0; a < distinct; a++)
         {
-            keys[i] = ((long)items[i].Order << 32) | (uint)i;
-            if (i > 0 && keys[i] < keys[i - 1])
-                sorted = false;
+            var before = 0;
+            for (var b = 0; b < distinct; b++)
+            {
+                if (_orders[b] < _orders[a])
+                    before += _orderCounts[b];
+            }
+            _orderNext[a] = before;
         }
-        if (sorted)
-            return;
-        keys.Sort();
-        var scratch = _sortScratch.AsSpan(0, n);
-        items.CopyTo(scratch);
-        for (var i = 0; i < n; i++)
-            items[i] = scratch[(int)(uint)keys[i]];
+        if (_placedKeys.Length < keys.Length)
+            _placedKeys = new long[Math.Max(keys.Length, _placedKeys.Length * 2)];
+        var placed = _placedKeys.AsSpan(0, keys.Length);
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var order = (int)(keys[i] >> 32);
+            var k = 0;
+            while (_orders[k] != order)
+                k++;
+            placed[_orderNext[k]++] = keys[i];
+        }
+        placed.CopyTo(keys);
     }
 }

@@ -62,6 +62,9 @@ public sealed class SpriteRenderer : Component
     /// <inheritdoc/>
     protected internal override void OnAttach() => Host.Rendering.Register(this);
 
+    /// <summary>Where the rendering system keeps this renderer while it is registered, else -1.</summary>
+    internal int RenderIndex { get; set; } = -1;
+
     /// <inheritdoc/>
     protected internal override void OnDetach() => Host.Rendering.Unregister(this);
 }

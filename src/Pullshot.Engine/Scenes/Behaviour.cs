@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 using Pullshot.Engine.Physics;
 
 namespace Pullshot.Engine.Scenes;
@@ -15,8 +18,34 @@ namespace Pullshot.Engine.Scenes;
 /// scene file (parents before children), then component order on the object. Only enabled
 /// behaviours on objects active in the hierarchy are called.
 /// </remarks>
+// Keeps every behaviour type's methods findable, also in a trimmed build, for the override check below.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
+    // Which of the per-frame callbacks each behaviour type overrides, found once per type.
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool FixedUpdate)> s_overrides = new();
+
+    /// <summary>Makes a behaviour and notes which per-frame callbacks its type overrides.</summary>
+    protected Behaviour()
+    {
+        var type = GetType();
+        if (!s_overrides.TryGetValue(type, out var overrides))
+            s_overrides[type] = overrides = (Overriding.Has(type, nameof(Update)), Overriding.Has(type, nameof(FixedUpdate)));
+        (HasUpdate, HasFixedUpdate) = overrides;
+    }
+
+    /// <summary>False when the type keeps the empty <see cref="Update"/>: a thousand pieces of debris need not be called to do nothing.</summary>
+    internal bool HasUpdate { get; }
+
+    /// <summary>False when the type keeps the empty <see cref="FixedUpdate"/>.</summary>
+    internal bool HasFixedUpdate { get; }
+
+    private static class Overriding
+    {
+        public static bool Has([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name) =>
+            type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    }
+
     /// <summary>Whether the engine calls this behaviour.</summary>
     public bool Enabled { get; set; } = true;
 

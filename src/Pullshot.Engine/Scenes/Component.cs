@@ -16,11 +16,23 @@ public abstract class Component
         | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
         | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
+    private SceneObject _object = null!;
+    private Transform _transform = null!;
+
     /// <summary>The object this component belongs to.</summary>
-    public SceneObject Object { get; internal set; } = null!;
+    public SceneObject Object
+    {
+        get => _object;
+        internal set
+        {
+            _object = value;
+            _transform = value.Transform;
+        }
+    }
 
     /// <summary>The transform of the owning object.</summary>
-    public Transform Transform => Object.Transform;
+    /// <remarks>Kept here as well: the per-piece loops of a frame full of debris read it a thousand times.</remarks>
+    public Transform Transform => _transform;
 
     /// <summary>The engine that runs the owning object.</summary>
     public GameHost Host => Object.Host;

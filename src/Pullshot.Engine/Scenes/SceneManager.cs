@@ -14,6 +14,9 @@ public sealed class SceneManager
     private readonly List<PendingSceneOp> _pending = new();
     private readonly List<SceneObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
+    // The same behaviours, in the same order, thinned to those with a fixed update or an update of their own.
+    private readonly List<Behaviour> _fixedUpdaters = new();
+    private readonly List<Behaviour> _updaters = new();
     private readonly List<Behaviour> _toStart = new();
     private readonly List<SceneObject> _toDestroy = new();
     private readonly Scene _persistent;
@@ -183,6 +186,10 @@ public sealed class SceneManager
         if (component is Behaviour behaviour)
         {
             _behaviours.Add(behaviour);
+            if (behaviour.HasFixedUpdate)
+                _fixedUpdaters.Add(behaviour);
+            if (behaviour.HasUpdate)
+                _updaters.Add(behaviour);
             _toStart.Add(behaviour);
         }
     }
@@ -233,48 +240,74 @@ public sealed class SceneManager
     /// <summary>Starts every behaviour that is due, including those made while starting others.</summary>
     internal void StartPending()
     {
+        // One pass that keeps what must wait in place, in order: removing each started behaviour from
+        // the middle of the list would move a thousand waiting pieces of debris every time.
+        var kept = 0;
         var i = 0;
-        while (i < _toStart.Count)
+        try
         {
-            var b = _toStart[i];
-            if (b.Object.IsDestroyed || b.HasStarted)
+            while (i < _toStart.Count)
             {
-                _toStart.RemoveAt(i);
-                continue;
+                var b = _toStart[i++];
+                if (b.Object.IsDestroyed || b.HasStarted)
+                    continue;
+                if (!b.IsActiveAndEnabled)
+                {
+                    _toStart[kept++] = b; // starts later, when it is first enabled and active
+                    continue;
+                }
+                Awaken(b);
+                if (b.Object.IsDestroyed || b.HasStarted)
+                    continue;
+                b.HasStarted = true;
+                _host.Invoke(b, BehaviourCall.Start);
             }
-            if (!b.IsActiveAndEnabled)
-            {
-                i++; // starts later, when it is first enabled and active
-                continue;
-            }
-            _toStart.RemoveAt(i);
-            Awaken(b);
-            if (b.Object.IsDestroyed || b.HasStarted)
-                continue;
-            b.HasStarted = true;
-            _host.Invoke(b, BehaviourCall.Start);
+        }
+        finally
+        {
+            // Also when a content error escapes a start: what was not reached yet stays queued.
+            _toStart.RemoveRange(kept, i - kept);
         }
     }
 
-    internal void RunFixedUpdates()
-    {
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.HasStarted && !b.Object.IsDestroyed && b.IsActiveAndEnabled)
-                _host.Invoke(b, BehaviourCall.FixedUpdate);
-        }
-    }
+    internal void RunFixedUpdates() => Run(_fixedUpdaters, BehaviourCall.FixedUpdate);
 
-    internal void RunUpdates()
+    internal void RunUpdates() => Run(_updaters, BehaviourCall.Update);
+
+    // One guarded loop rather than a guarded call per behaviour, so that the calls can be inlined;
+    // a behaviour that throws is reported and the loop goes on with the next one.
+    private void Run(List<Behaviour> list, BehaviourCall call)
     {
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
+        var count = list.Count;
+        var i = 0;
+        while (i < count)
         {
-            var b = _behaviours[i];
-            if (b.HasStarted && !b.Object.IsDestroyed && b.IsActiveAndEnabled)
-                _host.Invoke(b, BehaviourCall.Update);
+            try
+            {
+                if (call == BehaviourCall.FixedUpdate)
+                {
+                    for (; i < count; i++)
+                    {
+                        var b = list[i];
+                        if (b.HasStarted && !b.Object.IsDestroyed && b.IsActiveAndEnabled)
+                            b.FixedUpdate();
+                    }
+                }
+                else
+                {
+                    for (; i < count; i++)
+                    {
+                        var b = list[i];
+                        if (b.HasStarted && !b.Object.IsDestroyed && b.IsActiveAndEnabled)
+                            b.Update();
+                    }
+                }
+            }
+            catch (Exception e) when (e is not Content.ContentException)
+            {
+                _host.ReportBehaviourError(list[i], call.ToString(), e);
+                i++;
+            }
         }
     }
 
@@ -440,6 +473,8 @@ public sealed class SceneManager
             return;
         _objects.RemoveAll(static o => o.IsDestroyed);
         _behaviours.RemoveAll(static b => b.Object.IsDestroyed);
+        _fixedUpdaters.RemoveAll(static b => b.Object.IsDestroyed);
+        _updaters.RemoveAll(static b => b.Object.IsDestroyed);
         _toStart.RemoveAll(static b => b.Object.IsDestroyed);
         _removedSinceCompact = false;
     }

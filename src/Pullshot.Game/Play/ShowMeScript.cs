@@ -29,6 +29,7 @@ public sealed class ShowMeScript : Behaviour
     private float _idleSince;
     private float _releasedAt = -1f;
     private bool _ended;
+    private float _maximumDelta;
 
     /// <summary>The solution script for the level being played on the current difficulty, or null.</summary>
     public static InputScript? loadSolution(Engine.GameHost _host)
@@ -70,6 +71,10 @@ public sealed class ShowMeScript : Behaviour
             return;
         _input = new DemonstrationInput(script, Host.PlatformInput, Host.FrameCount, () => Host.Screen.Height / UiCanvas.ReferenceHeight);
         Host.InputOverride = _input;
+        // The solution presses by frame; a slow machine's long frames must not carry the ball further
+        // between two presses than the solution's own frames did, so no frame runs more than one frame's time.
+        _maximumDelta = Host.Time.MaximumDeltaTime;
+        Host.Time.MaximumDeltaTime = 1f / Host.Time.TargetFrameRate;
         _idleSince = Host.Time.RealtimeSinceStartup;
     }
 
@@ -97,6 +102,7 @@ public sealed class ShowMeScript : Behaviour
             return;
         _ended = true;
         s_Showing = false;
+        Host.Time.MaximumDeltaTime = _maximumDelta;
         if (Host.InputOverride == _input)
             Host.InputOverride = null;
         GameControllerScript.m_GameControllerScript?.loadLevel(Global.m_LevelNum);

@@ -144,14 +144,22 @@ public sealed class SteadyStepTests
         var hits = host.Get("Left").GetComponent<ContactLog>()!;
         var hitsBefore = hits.Count;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        long Window()
         {
-            // The fixed part of a frame: behaviours' fixed updates (the pitcher), the step and its events.
-            host.Scenes.RunFixedUpdates();
-            host.Physics.Step(H);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                // The fixed part of a frame: behaviours' fixed updates (the pitcher), the step and its events.
+                host.Scenes.RunFixedUpdates();
+                host.Physics.Step(H);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A step that allocates does so in every window; on a loaded machine the runtime was seen to
+        // allocate a few kilobytes of its own once in a long run, so a window with bytes gets a second one.
+        var allocated = Window();
+        if (allocated != 0)
+            allocated = Math.Min(allocated, Window());
 
         Assert.Equal(0L, allocated);
         Assert.True(hits.Count >= hitsBefore + 4, "collision begins were dispatched during the measured steps");

@@ -9,16 +9,17 @@ namespace Pullshot.Engine.Tests.Rendering;
 public sealed class DrawOrderTests
 {
     /// <summary>Renderers whose colour's red channel is their index, with orders from a table that repeats and goes negative.</summary>
-    private static GameHost World(int count, out List<SceneObject> pieces)
+    private static GameHost World(int count, out List<SceneObject> pieces, Func<int, int>? orderOf = null)
     {
         var made = new List<SceneObject>();
         var host = TestHost.Create(new CodeSceneSource().Add("S", h =>
         {
             var roots = new List<SceneObject> { Objects.Make(h, "Camera", components: new Camera { OrthographicSize = 5f }) };
             int[] orders = [20, 5, -3, 20, 4, 5, int.MinValue, 10, int.MaxValue, 0, 20];
+            orderOf ??= i => orders[i % orders.Length];
             for (var i = 0; i < count; i++)
             {
-                var piece = Objects.Make(h, "Piece", components: new SpriteRenderer { SortingOrder = orders[i % orders.Length], Color = new Color(i / (float)count, 0f, 0f) });
+                var piece = Objects.Make(h, "Piece", components: new SpriteRenderer { SortingOrder = orderOf(i), Color = new Color(i / (float)count, 0f, 0f) });
                 piece.Transform.LocalPosition = new Vector3((i % 40) * 0.1f - 2f, (i / 40) * 0.1f - 4f, 0f);
                 made.Add(piece);
                 roots.Add(piece);
@@ -32,12 +33,22 @@ public sealed class DrawOrderTests
     }
 
     [Theory]
-    [InlineData(3)]
-    [InlineData(1200)]
-    [InlineData(3000)]
-    public void Items_are_drawn_by_sorting_order_and_equal_orders_in_the_order_their_renderers_came(int count)
+    [InlineData(3, 0)]
+    [InlineData(1200, 0)]
+    [InlineData(3000, 0)]
+    [InlineData(1200, 1)]  // many distinct orders
+    [InlineData(1200, 2)]  // already in order
+    [InlineData(1200, 3)]  // one order throughout
+    public void Items_are_drawn_by_sorting_order_and_equal_orders_in_the_order_their_renderers_came(int count, int table)
     {
-        using var host = World(count, out var pieces);
+        Func<int, int>? orders = table switch
+        {
+            1 => i => (i * 29 % 53) - 26,
+            2 => i => i * 5 / count - 2,
+            3 => _ => 7,
+            _ => null,
+        };
+        using var host = World(count, out var pieces, orders);
         var expected = pieces
             .Select((p, i) => (Order: p.GetComponent<SpriteRenderer>()!.SortingOrder, Index: i))
             .OrderBy(p => p.Order)

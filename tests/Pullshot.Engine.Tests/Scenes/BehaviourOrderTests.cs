@@ -95,20 +95,33 @@ public sealed class BehaviourOrderTests
         Assert.Equal([true, false, true], probe.Pauses);
     }
 
-    [Fact]
-    public void An_exception_in_game_code_is_logged_and_the_frame_goes_on()
+    [Theory]
+    [InlineData("Update")]
+    [InlineData("FixedUpdate")]
+    public void An_exception_in_game_code_is_logged_and_the_frame_goes_on(string callback)
     {
+        var before = new Probe();
         var after = new Probe();
+        var faulty = new Probe();
+        if (callback == "Update")
+            faulty.OnUpdate = _ => throw new InvalidOperationException("boom");
+        else
+            faulty.OnFixedUpdate = _ => throw new InvalidOperationException("boom");
         using var host = TestHost.Create(new CodeSceneSource().Add("S", h =>
         [
-            Objects.Make(h, "Faulty", components: new Probe { OnUpdate = _ => throw new InvalidOperationException("boom") }),
+            Objects.Make(h, "Before", components: before),
+            Objects.Make(h, "Faulty", components: faulty),
             Objects.Make(h, "After", components: after),
         ]));
         host.Scenes.Load("S");
         host.Step(2);
 
-        Assert.Equal(2, after.Updates);
-        Assert.Equal(2, host.ErrorCount);
-        Assert.Contains(host.Log.Lines, l => l.StartsWith("error in Probe.Update on 'Faulty': InvalidOperationException: boom", StringComparison.Ordinal));
+        // Each frame the behaviours on both sides of the faulty one still run, and the faulty one is called again.
+        Assert.Equal((2, 2, 2), (before.Updates, faulty.Updates, after.Updates));
+        Assert.Equal(before.FixedUpdates, after.FixedUpdates);
+        Assert.Equal(before.FixedUpdates, faulty.FixedUpdates);
+        Assert.True(before.FixedUpdates >= 2);
+        Assert.Equal(callback == "Update" ? 2 : before.FixedUpdates, host.ErrorCount);
+        Assert.Contains(host.Log.Lines, l => l.StartsWith($"error in Probe.{callback} on 'Faulty': InvalidOperationException: boom", StringComparison.Ordinal));
     }
 }

@@ -11,6 +11,8 @@ public sealed class Probe : Behaviour
 
     public Action<Probe>? OnUpdate { get; set; }
 
+    public Action<Probe>? OnFixedUpdate { get; set; }
+
     public int Updates { get; private set; }
 
     public int FixedUpdates { get; private set; }
@@ -39,6 +41,7 @@ public sealed class Probe : Behaviour
     {
         FixedUpdates++;
         Journal.Add($"{Label}.fixed@{Host.FrameCount}");
+        OnFixedUpdate?.Invoke(this);
     }
 
     protected internal override void OnApplicationPause(bool paused) => Pauses.Add(paused);
