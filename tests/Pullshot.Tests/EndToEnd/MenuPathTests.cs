@@ -13,21 +13,7 @@ public sealed class MenuPathTests : IDisposable
 
     private JsonElement Run(int frames, params string[] script)
     {
-        var input = Path.Combine(_dir, "input.txt");
-        File.WriteAllLines(input, script);
-        var report = Path.Combine(_dir, "report.json");
-        var code = GameRunner.Run(new ProgramOptions
-        {
-            Headless = true,
-            DataDir = Path.Combine(_dir, "data"),
-            ContentDir = Benchmarks.Program.FindContent(),
-            InputFile = input,
-            ReportFile = report,
-            Frames = frames,
-            Seed = 1,
-        }, _console);
-        Assert.True(code == 0, _console.ToString());
-        var root = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        var root = Support.ScriptedRun.Report(_dir, _console, frames, script);
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         return root;
     }

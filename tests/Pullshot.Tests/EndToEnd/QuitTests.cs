@@ -11,24 +11,7 @@ public sealed class QuitTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("pullshot-quit").FullName;
     private readonly StringWriter _console = new();
 
-    private JsonElement Run(int frames, params string[] script)
-    {
-        var input = Path.Combine(_dir, "input.txt");
-        File.WriteAllLines(input, script);
-        var report = Path.Combine(_dir, "report.json");
-        var code = GameRunner.Run(new ProgramOptions
-        {
-            Headless = true,
-            DataDir = Path.Combine(_dir, "data"),
-            ContentDir = Benchmarks.Program.FindContent(),
-            InputFile = input,
-            ReportFile = report,
-            Frames = frames,
-            Seed = 1,
-        }, _console);
-        Assert.True(code == 0, _console.ToString());
-        return JsonDocument.Parse(File.ReadAllText(report)).RootElement;
-    }
+    private JsonElement Run(int frames, params string[] script) => Support.ScriptedRun.Report(_dir, _console, frames, script);
 
     [Theory]
     [InlineData(true, "10 key Escape")]
