@@ -16,6 +16,8 @@ public static class Program
             return Quick();
         if (args.Contains("--startup"))
             return StartupHarness.Run(args);
+        if (Array.IndexOf(args, "--profile") is var at and >= 0)
+            return Profile(at + 1 < args.Length ? args[at + 1] : "");
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(WithFilter(args));
         return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
     }
@@ -62,6 +64,39 @@ public static class Program
             bouncing.Keeper!.HoldBall = false;
             Measure("level 0 in play, the ball bouncing between the walls", bouncing.Host, dispose: false);
         }
+        return 0;
+    }
+
+    /// <summary>Runs one case over and over for a sampling profiler to watch (`dotnet-trace collect -- ...`): play, draw or load.</summary>
+    private static int Profile(string what)
+    {
+        using var play = PlayWorld.Start();
+        Action step;
+        switch (what)
+        {
+            case "play":
+                play.StartFlying();
+                step = () => play.Host.RunFrame(draw: false);
+                break;
+            case "draw":
+                play.StartFlying();
+                step = play.Host.Redraw;
+                break;
+            case "load":
+                step = play.Reload;
+                break;
+            default:
+                Console.Error.WriteLine("--profile takes play, draw or load");
+                return 2;
+        }
+        var watch = Stopwatch.StartNew();
+        var runs = 0L;
+        while (watch.Elapsed.TotalSeconds < 15)
+        {
+            step();
+            runs++;
+        }
+        Console.WriteLine($"{what}: {runs} runs, {watch.Elapsed.TotalMilliseconds * 1000 / runs:0.0} µs each");
         return 0;
     }
 

@@ -75,6 +75,15 @@ public sealed class RenderingSystem
         _holes = 0;
     }
 
+    /// <summary>Moves the renderers of the objects <paramref name="moving"/> picks behind all others, keeping the order on both sides.</summary>
+    internal void MoveToBack(Func<Scenes.SceneObject, bool> moving)
+    {
+        CloseHoles();
+        Scenes.SceneManager.ToBack(_renderers, r => moving(r.Object));
+        for (var i = 0; i < _renderers.Count; i++)
+            _renderers[i].RenderIndex = i;
+    }
+
     internal void RegisterCamera(Camera camera) => _cameras.Add(camera);
 
     internal void UnregisterCamera(Camera camera) => _cameras.Remove(camera);

@@ -117,6 +117,62 @@ public sealed class SceneManager
         SetScene(obj, _persistent);
     }
 
+    /// <summary>Moves live root objects, with their children, to the end of the live order, as if they had just gone live.</summary>
+    /// <remarks>
+    /// Their behaviours are then called, and their renderers drawn at equal sorting order, after everything
+    /// that is live now; among themselves they keep their order. For a pool of objects kept across loads
+    /// and handed to each new scene: it stands where a freshly made pool would.
+    /// </remarks>
+    public void MoveToBack(IReadOnlyList<SceneObject?> roots)
+    {
+        var any = false;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i] is { IsLive: true } root && root.Transform.Parent is null)
+            {
+                SetMoving(root, true);
+                any = true;
+            }
+        }
+        if (!any)
+            return;
+        ToBack(_objects, static o => o.MovingToBack);
+        ToBack(_behaviours, static b => b.Object.MovingToBack);
+        ToBack(_fixedUpdaters, static b => b.Object.MovingToBack);
+        ToBack(_updaters, static b => b.Object.MovingToBack);
+        ToBack(_toStart, static b => b.Object.MovingToBack);
+        _host.Rendering.MoveToBack(static o => o.MovingToBack);
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i] is { } root)
+                SetMoving(root, false);
+        }
+    }
+
+    private static void SetMoving(SceneObject obj, bool moving)
+    {
+        obj.MovingToBack = moving;
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+            SetMoving(obj.Transform.GetChild(i).Object, moving);
+    }
+
+    /// <summary>Moves the entries that <paramref name="moving"/> picks to the end of <paramref name="list"/>, keeping the order on both sides.</summary>
+    internal static void ToBack<T>(List<T> list, Func<T, bool> moving)
+    {
+        var moved = new List<T>();
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            if (moving(item))
+                moved.Add(item);
+            else
+                list[kept++] = item;
+        }
+        for (var i = 0; i < moved.Count; i++)
+            list[kept + i] = moved[i];
+    }
+
     /// <summary>The first live object, active in the hierarchy, with this tag.</summary>
     public SceneObject? FindWithTag(string tag)
     {
