@@ -21,6 +21,9 @@ public sealed class SceneManager
     private readonly List<SceneObject> _toDestroy = new();
     private readonly Scene _persistent;
     private int _loadCounter;
+    // False while no behaviour waiting in _toStart can have become ready since the last walk over it:
+    // a thousand pieces of debris wait there, inactive, until each is first thrown.
+    private bool _startsDue = true;
     private bool _removedSinceCompact;
 
     internal SceneManager(GameHost host, ISceneSource source)
@@ -247,6 +250,7 @@ public sealed class SceneManager
             if (behaviour.HasUpdate)
                 _updaters.Add(behaviour);
             _toStart.Add(behaviour);
+            _startsDue = true;
         }
     }
 
@@ -293,9 +297,16 @@ public sealed class SceneManager
         return loaded;
     }
 
+    /// <summary>A behaviour waiting to start may be ready now: an object became active, or a behaviour was enabled.</summary>
+    internal void NoteStartsDue() => _startsDue = true;
+
     /// <summary>Starts every behaviour that is due, including those made while starting others.</summary>
     internal void StartPending()
     {
+        if (!_startsDue)
+            return;
+        // Anything that becomes ready during this walk sets the flag again, for the next call.
+        _startsDue = false;
         // One pass that keeps what must wait in place, in order: removing each started behaviour from
         // the middle of the list would move a thousand waiting pieces of debris every time.
         var kept = 0;
@@ -318,6 +329,11 @@ public sealed class SceneManager
                 b.HasStarted = true;
                 _host.Invoke(b, BehaviourCall.Start);
             }
+        }
+        catch
+        {
+            _startsDue = true;
+            throw;
         }
         finally
         {

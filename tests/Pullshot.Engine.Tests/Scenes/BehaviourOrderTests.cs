@@ -125,6 +125,43 @@ public sealed class BehaviourOrderTests
         Assert.Contains(host.Log.Lines, l => l.StartsWith($"error in Probe.{callback} on 'Faulty': InvalidOperationException: boom", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_disabled_behaviour_starts_once_enabled_in_the_frame_it_is_enabled_and_not_before(bool byAnotherBehaviour)
+    {
+        var sleeper = new Probe { Enabled = false };
+        var waker = new Probe();
+        using var host = TestHost.Create(new CodeSceneSource().Add("S", h =>
+        [
+            Objects.Make(h, "Sleeper", components: sleeper),
+            Objects.Make(h, "Waker", components: waker),
+        ]));
+        host.Scenes.Load("S");
+        host.Step(3);
+        Assert.Equal(0, sleeper.Starts);
+
+        if (byAnotherBehaviour)
+        {
+            // Enabled during the updates, after this frame's first starts ran: it starts before the frame ends.
+            waker.OnUpdate = _ => sleeper.Enabled = true;
+            host.Step();
+            Assert.Equal(1, sleeper.Starts);
+            Assert.Equal(0, sleeper.Updates);
+        }
+        else
+        {
+            sleeper.Enabled = true;
+            host.Step();
+            Assert.Equal(1, sleeper.Starts);
+            Assert.Equal(1, sleeper.Updates);
+        }
+        sleeper.Enabled = false;
+        sleeper.Enabled = true;
+        host.Step();
+        Assert.Equal(1, sleeper.Starts);
+    }
+
     [Fact]
     public void Objects_moved_to_the_back_are_called_and_drawn_after_the_rest_and_keep_their_own_order()
     {
