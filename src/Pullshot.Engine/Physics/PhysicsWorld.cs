@@ -139,6 +139,10 @@ public sealed class PhysicsWorld
             return;
         ThrowIfLocked();
         rigidBody.IsActive = TakesPart(rigidBody.Object);
+        // A body without fixtures stays disabled in Aether whatever its activity (BodyMode), so a piece of
+        // debris switched on or off never touches its Aether body.
+        if (rigidBody.IsSelfSimulated)
+            return;
         BodyMode.Apply(rigidBody, body);
     }
 

@@ -43,7 +43,7 @@ public sealed class RigidBody : Component
             if (Body is { } body)
             {
                 if (IsSelfSimulated)
-                    DriftVelocity = body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static ? Vector2.Zero : value;
+                    DriftVelocity = _bodyType == BodyType.Static ? Vector2.Zero : value;
                 else
                     body.LinearVelocity = AetherConvert.ToAether(value);
                 Wake(body);
@@ -64,7 +64,7 @@ public sealed class RigidBody : Component
             {
                 var spin = _freezeRotation ? 0f : value * AetherConvert.DegToRad;
                 if (IsSelfSimulated)
-                    DriftSpin = body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static ? 0f : spin;
+                    DriftSpin = _bodyType == BodyType.Static ? 0f : spin;
                 else
                     body.AngularVelocity = spin;
                 Wake(body);
