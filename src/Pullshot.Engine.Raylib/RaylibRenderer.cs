@@ -42,14 +42,14 @@ public sealed class RaylibRenderer : IRenderer
     private bool _drewFrame;
     private bool _disposed;
 
-    internal RaylibRenderer(RaylibWindow window, RaylibOptions options, DebugLog log)
+    internal RaylibRenderer(RaylibWindow window, RaylibOptions options, DebugLog log, FontFace.FontFile? font = null)
     {
         _window = window;
         _log = log;
         // Bilinear scaling filters exactly only at half size, so 2 is the most that helps.
         _supersample = Math.Clamp(options.Supersample, 1, 2);
         _sprites = new SpriteDrawer(log, _shapes);
-        _font = FontFace.Load(options.FontFile, log);
+        _font = FontFace.Load(font ?? FontFace.Read(options.FontFile), log);
         _text = new TextDrawer(_font);
     }
 

@@ -31,39 +31,15 @@ public static class GameRunner
         if (options.LogFile is null && OperatingSystem.IsWindows())
             OpenLogInDataFolder(log, dataDir);
 
-        ContentLibrary content;
-        InputScript? script = null;
-        try
-        {
-            content = PullshotGame.OpenContent(contentDir, typeof(GameRunner).Assembly);
-            if (!content.TryResolve(options.Scene, out _))
-            {
-                console.WriteLine($"pullshot: '{options.Scene}' is not a scene of this game; --scene takes one of: {SceneList.Describe(content.SceneNames)}");
-                return Program.BadInput;
-            }
-            // Checked in full once per change of content or build; a bad file is reported before the game runs.
-            content.ValidateAllOnce(new ContentCheckCache(ContentCheckCache.DefaultFolder("pullshot")),
-                [typeof(GameRunner).Assembly, typeof(PullshotGame).Assembly, typeof(ContentLibrary).Assembly], PullshotGame.CheckContent);
-            if (options.InputFile is not null)
-                script = InputScript.Load(options.InputFile);
-        }
-        catch (ContentException e)
-        {
-            console.WriteLine($"pullshot: {e.Message}");
-            return Program.BadInput;
-        }
-        catch (ScriptException e)
-        {
-            console.WriteLine($"pullshot: {e.Message}");
-            return Program.BadInput;
-        }
+        // The content check and the input script need no window, and opening one is mostly the graphics
+        // driver starting up: they run beside it. A bad file is still reported before any frame.
+        var prepare = options.Headless
+            ? Task.FromResult(Prepare(options, contentDir))
+            : Task.Run(() => Prepare(options, contentDir));
 
-        Platform platform;
-        if (options.Headless)
-        {
-            platform = Platform.Headless(options.Width, options.Height);
-        }
-        else
+        Platform? platform = null;
+        string? noWindow = null;
+        if (!options.Headless)
         {
             try
             {
@@ -81,10 +57,28 @@ public static class GameRunner
             }
             catch (InvalidOperationException e)
             {
-                console.WriteLine(CannotOpenLine(e.Message));
-                return 1;
+                noWindow = e.Message;
             }
         }
+        var prepared = prepare.GetAwaiter().GetResult();
+        if (prepared.Problem is not null)
+        {
+            if (platform is not null)
+            {
+                platform.Audio.Dispose();
+                platform.Renderer.Dispose();
+            }
+            console.WriteLine(prepared.Problem);
+            return Program.BadInput;
+        }
+        var content = prepared.Content!;
+        var script = prepared.Script;
+        if (noWindow is not null)
+        {
+            console.WriteLine(CannotOpenLine(noWindow));
+            return 1;
+        }
+        platform ??= Platform.Headless(options.Width, options.Height);
         ScriptedInput? scripted = null;
         if (script is not null)
         {
@@ -144,6 +138,32 @@ public static class GameRunner
         if (options.ReportFile is not null)
             WriteReport(host, options.ReportFile, console);
         return exitCode;
+    }
+
+    /// <summary>The content library, checked, and the input script; or the one line that says what is wrong with them.</summary>
+    private readonly record struct Prepared(ContentLibrary? Content, InputScript? Script, string? Problem);
+
+    private static Prepared Prepare(ProgramOptions options, string contentDir)
+    {
+        try
+        {
+            var content = PullshotGame.OpenContent(contentDir, typeof(GameRunner).Assembly);
+            if (!content.TryResolve(options.Scene, out _))
+                return new Prepared(null, null, $"pullshot: '{options.Scene}' is not a scene of this game; --scene takes one of: {SceneList.Describe(content.SceneNames)}");
+            // Checked in full once per change of content or build; a bad file is reported before the game runs.
+            content.ValidateAllOnce(new ContentCheckCache(ContentCheckCache.DefaultFolder("pullshot")),
+                [typeof(GameRunner).Assembly, typeof(PullshotGame).Assembly, typeof(ContentLibrary).Assembly], PullshotGame.CheckContent);
+            var script = options.InputFile is not null ? InputScript.Load(options.InputFile) : null;
+            return new Prepared(content, script, null);
+        }
+        catch (ContentException e)
+        {
+            return new Prepared(null, null, $"pullshot: {e.Message}");
+        }
+        catch (ScriptException e)
+        {
+            return new Prepared(null, null, $"pullshot: {e.Message}");
+        }
     }
 
     private static string CannotOpenLine(string why) => $"pullshot: cannot open a window: {why} (--headless runs the game without one)";
