@@ -25,7 +25,8 @@ public static class GameRunner
             console.WriteLine($"pullshot: {problem}");
             return Program.BadInput;
         }
-        using var log = new DebugLog(console);
+        var logConsole = new HeldConsole(console);
+        using var log = new DebugLog(logConsole);
         if (options.LogFile is not null && !log.OpenFile(options.LogFile))
             return Program.BadInput;
         if (options.LogFile is null && OperatingSystem.IsWindows())
@@ -41,6 +42,7 @@ public static class GameRunner
         string? noWindow = null;
         if (!options.Headless)
         {
+            logConsole.Hold();
             try
             {
                 platform = RaylibPlatform.Create(new RaylibOptions
@@ -51,8 +53,19 @@ public static class GameRunner
                     FontFile = RaylibOptions.FontIn(contentDir),
                     FitToMonitor = !options.SizeGiven,
                     IconFiles = RaylibOptions.IconsIn(contentDir),
-                    // raylib cannot go on after a failed start: the process ends right after this line.
-                    CannotOpen = why => console.WriteLine(CannotOpenLine(why)),
+                    // raylib cannot go on after a failed start: the process ends right after this line,
+                    // and a bad file found meanwhile is said first, as it would be without a window.
+                    CannotOpen = why =>
+                    {
+                        if (prepare.GetAwaiter().GetResult().Problem is { } problem)
+                        {
+                            logConsole.Drop();
+                            console.WriteLine(problem);
+                            Environment.Exit(Program.BadInput);
+                        }
+                        logConsole.Release();
+                        console.WriteLine(CannotOpenLine(why));
+                    },
                 }, log);
             }
             catch (InvalidOperationException e)
@@ -63,6 +76,7 @@ public static class GameRunner
         var prepared = prepare.GetAwaiter().GetResult();
         if (prepared.Problem is not null)
         {
+            logConsole.Drop();
             if (platform is not null)
             {
                 platform.Audio.Dispose();
@@ -71,6 +85,7 @@ public static class GameRunner
             console.WriteLine(prepared.Problem);
             return Program.BadInput;
         }
+        logConsole.Release();
         var content = prepared.Content!;
         var script = prepared.Script;
         if (noWindow is not null)
