@@ -32,20 +32,22 @@ public static class GameRunner
         if (options.LogFile is null && OperatingSystem.IsWindows())
             OpenLogInDataFolder(log, dataDir);
 
-        // The content check and the input script need no window, and opening one is mostly the graphics
-        // driver starting up: they run beside it. A bad file is still reported before any frame.
-        var prepare = options.Headless
-            ? Task.FromResult(Prepare(options, contentDir))
-            : Task.Run(() => Prepare(options, contentDir));
+        // The content check, the input script and the engine itself need no window, and opening one is
+        // mostly the graphics driver starting up: they are made beside it, the engine on devices that
+        // are handed over once the window is open. A bad file is still reported before any frame.
+        var late = options.Headless ? null : new LatePlatform();
+        var prepare = late is null
+            ? Task.FromResult(Prepare(options, contentDir, dataDir, log, Platform.Headless(options.Width, options.Height)))
+            : Task.Run(() => Prepare(options, contentDir, dataDir, log, late.Platform));
 
-        Platform? platform = null;
+        Platform? window = null;
         string? noWindow = null;
         if (!options.Headless)
         {
             logConsole.Hold();
             try
             {
-                platform = RaylibPlatform.Create(new RaylibOptions
+                window = RaylibPlatform.Create(new RaylibOptions
                 {
                     Width = options.Width,
                     Height = options.Height,
@@ -77,38 +79,28 @@ public static class GameRunner
         if (prepared.Problem is not null)
         {
             logConsole.Drop();
-            if (platform is not null)
+            if (window is not null)
             {
-                platform.Audio.Dispose();
-                platform.Renderer.Dispose();
+                window.Audio.Dispose();
+                window.Renderer.Dispose();
             }
             console.WriteLine(prepared.Problem);
             return Program.BadInput;
         }
         logConsole.Release();
+        using var host = prepared.Host!;
         var content = prepared.Content!;
-        var script = prepared.Script;
         if (noWindow is not null)
         {
             console.WriteLine(CannotOpenLine(noWindow));
             return 1;
         }
-        platform ??= Platform.Headless(options.Width, options.Height);
-        ScriptedInput? scripted = null;
-        if (script is not null)
-        {
-            scripted = new ScriptedInput(script, platform.Input);
-            platform = platform with { Input = scripted, Clock = new ScriptClock(platform.Clock, scripted.LastFrame) };
-        }
-        platform = platform with { Urls = options.Headless ? new RecordingUrlOpener(log) : new DesktopUrlOpener(log) };
-
-        var fontFile = RaylibOptions.FontIn(contentDir);
-        var font = FontMetrics.TryLoad(fontFile, out var fontProblem);
-        using var host = PullshotGame.CreateHost(platform, content, new Storage(dataDir), log, options.Seed, font);
+        if (window is not null)
+            late!.Attach(window);
         host.Screen.Device = options.Device;
-        if (font is null && options.Headless)
-            log.Write($"font file '{fontFile}' {fontProblem}; texts are measured with rough stand-in metrics");
-        scripted?.Attach(host);
+        if (prepared.FontProblem is not null && options.Headless)
+            log.Write($"font file '{RaylibOptions.FontIn(contentDir)}' {prepared.FontProblem}; texts are measured with rough stand-in metrics");
+        prepared.Scripted?.Attach(host);
         PullshotGame.Install(host, options.Level, options.Difficulty, options.Dev);
         if (options.Watch)
             content.Watch();
@@ -155,30 +147,44 @@ public static class GameRunner
         return exitCode;
     }
 
-    /// <summary>The content library, checked, and the input script; or the one line that says what is wrong with them.</summary>
-    private readonly record struct Prepared(ContentLibrary? Content, InputScript? Script, string? Problem);
-
-    private static Prepared Prepare(ProgramOptions options, string contentDir)
+    /// <summary>The content library, checked, and the engine made on it; or the one line that says what is wrong with the content or the input script.</summary>
+    private readonly record struct Prepared(ContentLibrary? Content, GameHost? Host, ScriptedInput? Scripted, string? FontProblem, string? Problem)
     {
+        public static Prepared Failed(string problem) => new(null, null, null, null, problem);
+    }
+
+    private static Prepared Prepare(ProgramOptions options, string contentDir, string dataDir, DebugLog log, Platform platform)
+    {
+        ContentLibrary content;
+        InputScript? script;
         try
         {
-            var content = PullshotGame.OpenContent(contentDir, typeof(GameRunner).Assembly);
+            content = PullshotGame.OpenContent(contentDir, typeof(GameRunner).Assembly);
             if (!content.TryResolve(options.Scene, out _))
-                return new Prepared(null, null, $"pullshot: '{options.Scene}' is not a scene of this game; --scene takes one of: {SceneList.Describe(content.SceneNames)}");
+                return Prepared.Failed($"pullshot: '{options.Scene}' is not a scene of this game; --scene takes one of: {SceneList.Describe(content.SceneNames)}");
             // Checked in full once per change of content or build; a bad file is reported before the game runs.
             content.ValidateAllOnce(new ContentCheckCache(ContentCheckCache.DefaultFolder("pullshot")),
                 [typeof(GameRunner).Assembly, typeof(PullshotGame).Assembly, typeof(ContentLibrary).Assembly], PullshotGame.CheckContent);
-            var script = options.InputFile is not null ? InputScript.Load(options.InputFile) : null;
-            return new Prepared(content, script, null);
+            script = options.InputFile is not null ? InputScript.Load(options.InputFile) : null;
         }
         catch (ContentException e)
         {
-            return new Prepared(null, null, $"pullshot: {e.Message}");
+            return Prepared.Failed($"pullshot: {e.Message}");
         }
         catch (ScriptException e)
         {
-            return new Prepared(null, null, $"pullshot: {e.Message}");
+            return Prepared.Failed($"pullshot: {e.Message}");
         }
+        ScriptedInput? scripted = null;
+        if (script is not null)
+        {
+            scripted = new ScriptedInput(script, platform.Input);
+            platform = platform with { Input = scripted, Clock = new ScriptClock(platform.Clock, scripted.LastFrame) };
+        }
+        platform = platform with { Urls = options.Headless ? new RecordingUrlOpener(log) : new DesktopUrlOpener(log) };
+        var font = FontMetrics.TryLoad(RaylibOptions.FontIn(contentDir), out var fontProblem);
+        var host = PullshotGame.CreateHost(platform, content, new Storage(dataDir), log, options.Seed, font);
+        return new Prepared(content, host, scripted, font is null ? fontProblem : null, null);
     }
 
     private static string CannotOpenLine(string why) => $"pullshot: cannot open a window: {why} (--headless runs the game without one)";
