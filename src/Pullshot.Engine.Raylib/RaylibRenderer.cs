@@ -12,7 +12,7 @@ using RlColor = Raylib_cs.Color;
 
 namespace Pullshot.Engine.Raylib;
 
-/// <summary>Draws each frame into an off-screen viewport, letterboxes it into the window and keeps the whole window image for screenshots.</summary>
+/// <summary>Draws each frame into an off-screen viewport and letterboxes it into the window; a screenshot is that window picture, composed again.</summary>
 /// <remarks>
 /// The viewport is drawn <see cref="RaylibOptions.Supersample"/> times larger and scaled down
 /// (render textures have no multisampling in raylib), which gives shapes smooth edges. A
