@@ -1,0 +1,316 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Pullshot.LevelLab;
+
+/// <summary>Deep copies of object graphs, field by field, keeping the graph's shape (shared references stay shared, cycles
+/// stay cycles); the shared objects it is given and immutable runtime objects (strings, types, methods) are not copied.</summary>
+/// <remarks>The graph is walked once, when frozen, into a flat list of its objects and of where each reference points; a
+/// copy is then one shallow copy per object and one array look-up per reference, with no hashing.</remarks>
+/// <remarks>A copy is exact, bit for bit, which is what lets a play go on from a copy as it would have gone on from the
+/// original. What cannot be copied that way is refused rather than copied wrongly: hash sets and dictionaries keyed by
+/// object identity (a copied key would hash elsewhere), and anything holding an operating-system resource.</remarks>
+public sealed class ObjectCopier
+{
+    private static readonly ConcurrentDictionary<Type, TypeCopy> s_types = new();
+    private static readonly Func<object, object> s_shallow = MakeShallow();
+
+    // The graph as it was frozen: its objects in the order they were met, what fixes each one's copy up, and for each
+    // reference slot of each object (in that order) the index of the object it points to, or -1 to keep what it holds.
+    private readonly object[] _objects;
+    private readonly Fixer?[] _fixers;
+    private readonly int[] _slots;
+
+    private ObjectCopier(object[] objects, Fixer?[] fixers, int[] slots)
+    {
+        _objects = objects;
+        _fixers = fixers;
+        _slots = slots;
+    }
+
+    /// <summary>How many objects a copy makes.</summary>
+    public int Count => _objects.Length;
+
+    /// <summary>Freezes the graph of <paramref name="root"/> as it stands, leaving the objects of <paramref name="shared"/>
+    /// out of it: from then on the graph must not change, and <see cref="Copy"/> makes as many copies of it as wanted.</summary>
+    public static ObjectCopier Freeze(object root, IReadOnlySet<object> shared)
+    {
+        var walk = new Walk(shared);
+        walk.Index(root);
+        for (var i = 0; i < walk.Objects.Count; i++)
+            walk.How[i].Collect?.Invoke(walk.Objects[i], walk);
+        return new ObjectCopier(walk.Objects.ToArray(), walk.How.Select(h => h.Fix).ToArray(), walk.Slots.ToArray());
+    }
+
+    /// <summary>A new deep copy of the frozen graph; returns the copy of its root.</summary>
+    public object Copy()
+    {
+        var copies = new object[_objects.Length];
+        for (var i = 0; i < copies.Length; i++)
+            copies[i] = _objects[i] is Array a ? a.Clone() : s_shallow(_objects[i]);
+        var at = 0;
+        for (var i = 0; i < copies.Length; i++)
+            _fixers[i]?.Invoke(copies[i], copies, _slots, ref at);
+        return copies[0];
+    }
+
+    // Re-points the reference slots of one copy, reading the slots' targets from `slots` at `at` onwards.
+    internal delegate void Fixer(object copy, object[] copies, int[] slots, ref int at);
+
+    /// <summary>The walk that freezes a graph; called by the generated slot readers.</summary>
+    public sealed class Walk
+    {
+        private readonly IReadOnlySet<object> _shared;
+        private readonly Dictionary<object, int> _index = new(ReferenceEqualityComparer.Instance);
+
+        internal Walk(IReadOnlySet<object> shared) => _shared = shared;
+
+        internal List<object> Objects { get; } = new();
+        internal List<TypeCopy> How { get; } = new();
+        internal List<int> Slots { get; } = new();
+
+        /// <summary>Records one reference slot.</summary>
+        public void Slot(object? o) => Slots.Add(Index(o));
+
+        internal int Index(object? o)
+        {
+            if (o is null)
+                return -1;
+            if (_index.TryGetValue(o, out var done))
+                return done;
+            var how = s_types.GetOrAdd(o.GetType(), static t => TypeCopy.For(t));
+            if (how.Kind == CopyKind.Keep || _shared.Contains(o))
+                return -1;
+            if (how.Kind == CopyKind.Refuse)
+                throw new NotSupportedException($"a play cannot be copied: it holds a {how.Why}");
+            var i = Objects.Count;
+            _index.Add(o, i);
+            Objects.Add(o);
+            How.Add(how);
+            return i;
+        }
+    }
+
+    // object.MemberwiseClone, callable from outside: the runtime's own exact field copy.
+    private static Func<object, object> MakeShallow()
+    {
+        var method = new DynamicMethod("Shallow", typeof(object), [typeof(object)], typeof(ObjectCopier).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Call, typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, object>>();
+    }
+
+    internal enum CopyKind
+    {
+        Keep,
+        Refuse,
+        Array,
+        Object,
+    }
+
+    // What to do with the objects of one runtime type: keep, refuse, or copy; for a copy, how to read its reference slots
+    // when freezing (Collect) and how to re-point them in a copy (Fix), both in the same order.
+    internal sealed class TypeCopy
+    {
+        public CopyKind Kind { get; private init; }
+        public string Why { get; private init; } = "";
+        public Action<object, Walk>? Collect { get; private init; }
+        public Fixer? Fix { get; private init; }
+
+        public static TypeCopy For(Type t)
+        {
+            if (t == typeof(string) || typeof(MemberInfo).IsAssignableFrom(t) || typeof(Assembly).IsAssignableFrom(t)
+                || typeof(Module).IsAssignableFrom(t) || t == typeof(Pointer) || t == typeof(object) || t == typeof(DBNull))
+                return new TypeCopy { Kind = CopyKind.Keep };
+            foreach (var bad in new[] { typeof(System.Runtime.InteropServices.SafeHandle), typeof(Stream), typeof(Thread), typeof(Task),
+                         typeof(WaitHandle), typeof(TextWriter), typeof(TextReader), typeof(WeakReference) })
+            {
+                if (bad.IsAssignableFrom(t))
+                    return new TypeCopy { Kind = CopyKind.Refuse, Why = t.FullName ?? t.Name };
+            }
+            if (t.IsGenericType && t.GetGenericTypeDefinition() is var g
+                && (g == typeof(Dictionary<,>) || g == typeof(HashSet<>) || g == typeof(SortedDictionary<,>) || g == typeof(ConcurrentDictionary<,>)
+                    || g.FullName == "System.Runtime.CompilerServices.ConditionalWeakTable`2")
+                && !HashesByValue(t.GetGenericArguments()[0]))
+                return new TypeCopy { Kind = CopyKind.Refuse, Why = $"{t.Name} keyed by {t.GetGenericArguments()[0].Name} (hashed by identity)" };
+            if (t.IsArray)
+            {
+                var element = t.GetElementType()!;
+                if (!HoldsReferences(element))
+                    return new TypeCopy { Kind = CopyKind.Array };
+                if (!t.IsSZArray)
+                    return new TypeCopy { Kind = CopyKind.Refuse, Why = "multi-dimensional array of references" };
+                if (!element.IsValueType)
+                {
+                    return new TypeCopy
+                    {
+                        Kind = CopyKind.Array,
+                        Collect = static (o, walk) =>
+                        {
+                            foreach (var e in (object?[])o)
+                                walk.Slot(e);
+                        },
+                        Fix = static (object copy, object[] copies, int[] slots, ref int at) =>
+                        {
+                            var a = (object?[])copy;
+                            for (var i = 0; i < a.Length; i++)
+                            {
+                                var target = slots[at++];
+                                if (target >= 0)
+                                    a[i] = copies[target];
+                            }
+                        },
+                    };
+                }
+                return new TypeCopy { Kind = CopyKind.Array, Collect = Emit<Action<object, Walk>>(t, collect: true), Fix = Emit<Fixer>(t, collect: false) };
+            }
+            if (!HoldsReferences(t))
+                return new TypeCopy { Kind = CopyKind.Object };
+            return new TypeCopy { Kind = CopyKind.Object, Collect = Emit<Action<object, Walk>>(t, collect: true), Fix = Emit<Fixer>(t, collect: false) };
+        }
+
+        // Keys whose hash comes from their value, the same in a copy.
+        private static bool HashesByValue(Type key) =>
+            key == typeof(string) || key.IsPrimitive || key.IsEnum || key == typeof(Type) || key == typeof(decimal)
+            || key.IsValueType && !HoldsReferences(key);
+
+        private static readonly MethodInfo s_slot = typeof(Walk).GetMethod(nameof(Walk.Slot))!;
+
+        // The slot reader or fixer of an object, a boxed value, or an array of values that hold references.
+        private static TDelegate Emit<TDelegate>(Type t, bool collect) where TDelegate : Delegate
+        {
+            Type[] parameters = collect ? [typeof(object), typeof(Walk)] : [typeof(object), typeof(object[]), typeof(int[]), typeof(int).MakeByRefType()];
+            var method = new DynamicMethod((collect ? "Collect_" : "Fix_") + t.Name, typeof(void), parameters, typeof(ObjectCopier).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            var target = collect ? null : il.DeclareLocal(typeof(int));
+            if (t.IsArray)
+            {
+                var element = t.GetElementType()!;
+                var array = il.DeclareLocal(t);
+                var i = il.DeclareLocal(typeof(int));
+                var slot = il.DeclareLocal(element.MakeByRefType());
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Stloc, array);
+                il.Emit(OpCodes.Ldc_I4_0);
+                il.Emit(OpCodes.Stloc, i);
+                var test = il.DefineLabel();
+                var body = il.DefineLabel();
+                il.Emit(OpCodes.Br, test);
+                il.MarkLabel(body);
+                il.Emit(OpCodes.Ldloc, array);
+                il.Emit(OpCodes.Ldloc, i);
+                il.Emit(OpCodes.Ldelema, element);
+                il.Emit(OpCodes.Stloc, slot);
+                EmitFields(il, element, () => il.Emit(OpCodes.Ldloc, slot), target);
+                il.Emit(OpCodes.Ldloc, i);
+                il.Emit(OpCodes.Ldc_I4_1);
+                il.Emit(OpCodes.Add);
+                il.Emit(OpCodes.Stloc, i);
+                il.MarkLabel(test);
+                il.Emit(OpCodes.Ldloc, i);
+                il.Emit(OpCodes.Ldloc, array);
+                il.Emit(OpCodes.Ldlen);
+                il.Emit(OpCodes.Conv_I4);
+                il.Emit(OpCodes.Blt, body);
+            }
+            else if (t.IsValueType)
+            {
+                // A boxed value: read or fix it in its box.
+                var box = il.DeclareLocal(t.MakeByRefType());
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Unbox, t);
+                il.Emit(OpCodes.Stloc, box);
+                EmitFields(il, t, () => il.Emit(OpCodes.Ldloc, box), target);
+            }
+            else
+            {
+                var self = il.DeclareLocal(t);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Stloc, self);
+                EmitFields(il, t, () => il.Emit(OpCodes.Ldloc, self), target);
+            }
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<TDelegate>();
+        }
+
+        // For each reference field of what `load` puts on the stack, in declaration order (value-type fields that hold
+        // references walked into): when reading, walk.Slot(field); when fixing, take the next slot and, when it names a
+        // copy, point the field at it.
+        private static void EmitFields(ILGenerator il, Type t, Action load, LocalBuilder? target)
+        {
+            foreach (var f in InstanceFields(t))
+            {
+                var ft = f.FieldType;
+                if (ft.IsPointer || ft.IsByRef || !HoldsReferences(ft))
+                    continue;
+                if (ft.IsValueType)
+                {
+                    EmitFields(il, ft, () =>
+                    {
+                        load();
+                        il.Emit(OpCodes.Ldflda, f);
+                    }, target);
+                    continue;
+                }
+                if (target is null)
+                {
+                    il.Emit(OpCodes.Ldarg_1);
+                    load();
+                    il.Emit(OpCodes.Ldfld, f);
+                    il.Emit(OpCodes.Call, s_slot);
+                    continue;
+                }
+                // target = slots[at]; at++;
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldarg_3);
+                il.Emit(OpCodes.Ldind_I4);
+                il.Emit(OpCodes.Ldelem_I4);
+                il.Emit(OpCodes.Stloc, target);
+                il.Emit(OpCodes.Ldarg_3);
+                il.Emit(OpCodes.Ldarg_3);
+                il.Emit(OpCodes.Ldind_I4);
+                il.Emit(OpCodes.Ldc_I4_1);
+                il.Emit(OpCodes.Add);
+                il.Emit(OpCodes.Stind_I4);
+                var keep = il.DefineLabel();
+                il.Emit(OpCodes.Ldloc, target);
+                il.Emit(OpCodes.Ldc_I4_0);
+                il.Emit(OpCodes.Blt, keep);
+                load();
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Ldloc, target);
+                il.Emit(OpCodes.Ldelem_Ref);
+                if (ft != typeof(object))
+                    il.Emit(OpCodes.Castclass, ft);
+                il.Emit(OpCodes.Stfld, f);
+                il.MarkLabel(keep);
+            }
+        }
+
+        private static IEnumerable<FieldInfo> InstanceFields(Type t)
+        {
+            for (var at = t; at is not null; at = at.IsValueType ? null : at.BaseType)
+            {
+                foreach (var f in at.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    yield return f;
+            }
+        }
+
+        private static readonly ConcurrentDictionary<Type, bool> s_holds = new();
+
+        // True when a value of this type can hold a reference another copy must re-point.
+        private static bool HoldsReferences(Type t)
+        {
+            if (t.IsPrimitive || t.IsEnum || t.IsPointer || t == typeof(string) || t == typeof(decimal))
+                return false;
+            if (!t.IsValueType)
+                return true;
+            return s_holds.GetOrAdd(t, static v => InstanceFields(v).Any(f => !f.FieldType.IsPointer && f.FieldType != v && HoldsReferences(f.FieldType)));
+        }
+    }
+}
