@@ -59,6 +59,41 @@ public sealed class ObjectCopierTests
         Assert.Equal(0, two.Next!.Hits);
     }
 
+    [Fact]
+    public void A_copy_written_over_an_earlier_one_is_the_frozen_graph_again_whatever_was_done_to_the_earlier()
+    {
+        var a = new Node { Hits = 2, Pair = (null, 4) };
+        var b = new Node { Next = a };
+        a.Next = b;
+        a.Children.Add(b);
+        a.Slots = [new Slot { Target = b, Weight = 1.5f }];
+        var copier = ObjectCopier.Freeze(a, new HashSet<object>());
+        var first = copier.CopyAll();
+        var one = (Node)first[0];
+        var oldB = one.Next!;
+        // A play does anything to its copy: fields change, lists grow past their array, new objects come in.
+        one.Hits = 99;
+        one.Next = new Node();
+        one.Pair = (one, 0);
+        one.Slots[0] = new Slot { Target = one, Weight = -1 };
+        for (var i = 0; i < 10; i++)
+            one.Children.Add(new Node());
+        oldB.Next = null;
+
+        var again = copier.CopyAll(first);
+        var two = (Node)again[0];
+        Assert.Same(one, two); // written over in place
+        Assert.Equal(2, two.Hits);
+        Assert.Same(oldB, two.Next);
+        Assert.Same(two, oldB.Next);
+        Assert.Equal((null, 4), (two.Pair.Left, two.Pair.Count));
+        Assert.Same(oldB, two.Slots[0].Target);
+        Assert.Equal(1.5f, two.Slots[0].Weight);
+        Assert.Equal([oldB], two.Children);
+        Assert.Same(b, Assert.Single(a.Children));
+        Assert.Equal(2, a.Hits);
+    }
+
     private sealed class Holder
     {
         public Dictionary<Node, int>? ByNode;

@@ -335,6 +335,11 @@ public sealed class LabPlay : IDisposable
     /// that was kept, which cleans them up.</summary>
     public bool IsCopy { get; internal set; }
 
+    // For a copy: the snapshot it was resumed from and the objects it is made of, given back when it is done.
+    internal PlaySnapshot? CopyOf { get; set; }
+
+    internal object[]? CopyObjects { get; set; }
+
     /// <summary>Keeps this play as it stands, to go on from copies of it (see <see cref="PlaySnapshot"/>); this play must
     /// not run on afterwards.</summary>
     public PlaySnapshot Keep(LabGame game) => PlaySnapshot.Take(game, this);
@@ -345,6 +350,12 @@ public sealed class LabPlay : IDisposable
         if (IsCopy)
         {
             LabGame.ResetProcessState();
+            if (CopyOf is { } from && CopyObjects is { } objects)
+            {
+                CopyOf = null;
+                CopyObjects = null;
+                from.GiveBack(objects);
+            }
             return;
         }
         Host.Dispose();

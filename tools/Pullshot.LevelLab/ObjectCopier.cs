@@ -20,12 +20,14 @@ public sealed class ObjectCopier
     // reference slot of each object (in that order) the index of the object it points to, or -1 to keep what it holds.
     private readonly object[] _objects;
     private readonly Fixer?[] _fixers;
+    private readonly Action<object, object>?[] _overwrites;
     private readonly int[] _slots;
 
-    private ObjectCopier(object[] objects, Fixer?[] fixers, int[] slots)
+    private ObjectCopier(object[] objects, TypeCopy[] how, int[] slots)
     {
         _objects = objects;
-        _fixers = fixers;
+        _fixers = how.Select(h => h.Fix).ToArray();
+        _overwrites = how.Select(h => h.Overwrite).ToArray();
         _slots = slots;
     }
 
@@ -40,19 +42,39 @@ public sealed class ObjectCopier
         walk.Index(root);
         for (var i = 0; i < walk.Objects.Count; i++)
             walk.How[i].Collect?.Invoke(walk.Objects[i], walk);
-        return new ObjectCopier(walk.Objects.ToArray(), walk.How.Select(h => h.Fix).ToArray(), walk.Slots.ToArray());
+        return new ObjectCopier(walk.Objects.ToArray(), walk.How.ToArray(), walk.Slots.ToArray());
     }
 
     /// <summary>A new deep copy of the frozen graph; returns the copy of its root.</summary>
-    public object Copy()
+    public object Copy() => CopyAll()[0];
+
+    /// <summary>A deep copy of the frozen graph, every object of it, the root first. With <paramref name="into"/>, an earlier
+    /// copy of this copier's that nothing uses any more, the copy is written over it in place rather than allocated: each of
+    /// its objects gets every field of the frozen one again, whatever the play since did to it.</summary>
+    public object[] CopyAll(object[]? into = null)
     {
-        var copies = new object[_objects.Length];
-        for (var i = 0; i < copies.Length; i++)
-            copies[i] = _objects[i] is Array a ? a.Clone() : s_shallow(_objects[i]);
+        var copies = into ?? new object[_objects.Length];
+        if (into is null)
+        {
+            for (var i = 0; i < copies.Length; i++)
+                copies[i] = _objects[i] is Array a ? a.Clone() : s_shallow(_objects[i]);
+        }
+        else
+        {
+            if (into.Length != _objects.Length)
+                throw new ArgumentException("not a copy of this graph", nameof(into));
+            for (var i = 0; i < copies.Length; i++)
+            {
+                if (_objects[i] is Array a)
+                    Array.Copy(a, (Array)copies[i], a.Length);
+                else
+                    _overwrites[i]?.Invoke(_objects[i], copies[i]);
+            }
+        }
         var at = 0;
         for (var i = 0; i < copies.Length; i++)
             _fixers[i]?.Invoke(copies[i], copies, _slots, ref at);
-        return copies[0];
+        return copies;
     }
 
     // Re-points the reference slots of one copy, reading the slots' targets from `slots` at `at` onwards.
@@ -119,6 +141,7 @@ public sealed class ObjectCopier
         public string Why { get; private init; } = "";
         public Action<object, Walk>? Collect { get; private init; }
         public Fixer? Fix { get; private init; }
+        public Action<object, object>? Overwrite { get; private init; }
 
         public static TypeCopy For(Type t)
         {
@@ -168,14 +191,49 @@ public sealed class ObjectCopier
                 return new TypeCopy { Kind = CopyKind.Array, Collect = Emit<Action<object, Walk>>(t, collect: true), Fix = Emit<Fixer>(t, collect: false) };
             }
             if (!HoldsReferences(t))
-                return new TypeCopy { Kind = CopyKind.Object };
-            return new TypeCopy { Kind = CopyKind.Object, Collect = Emit<Action<object, Walk>>(t, collect: true), Fix = Emit<Fixer>(t, collect: false) };
+                return new TypeCopy { Kind = CopyKind.Object, Overwrite = EmitOverwrite(t) };
+            return new TypeCopy { Kind = CopyKind.Object, Collect = Emit<Action<object, Walk>>(t, collect: true), Fix = Emit<Fixer>(t, collect: false), Overwrite = EmitOverwrite(t) };
         }
 
         // Keys whose hash comes from their value, the same in a copy.
         private static bool HashesByValue(Type key) =>
             key == typeof(string) || key.IsPrimitive || key.IsEnum || key == typeof(Type) || key == typeof(decimal)
             || key.IsValueType && !HoldsReferences(key);
+
+        // (from, to) => every instance field of `to` = that of `from`; for a boxed value, the whole value.
+        private static Action<object, object> EmitOverwrite(Type t)
+        {
+            var method = new DynamicMethod("Overwrite_" + t.Name, typeof(void), [typeof(object), typeof(object)], typeof(ObjectCopier).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            if (t.IsValueType)
+            {
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Unbox, t);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Unbox_Any, t);
+                il.Emit(OpCodes.Stobj, t);
+            }
+            else
+            {
+                var from = il.DeclareLocal(t);
+                var to = il.DeclareLocal(t);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Stloc, from);
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Stloc, to);
+                foreach (var f in InstanceFields(t))
+                {
+                    il.Emit(OpCodes.Ldloc, to);
+                    il.Emit(OpCodes.Ldloc, from);
+                    il.Emit(OpCodes.Ldfld, f);
+                    il.Emit(OpCodes.Stfld, f);
+                }
+            }
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Action<object, object>>();
+        }
 
         private static readonly MethodInfo s_slot = typeof(Walk).GetMethod(nameof(Walk.Slot))!;
 

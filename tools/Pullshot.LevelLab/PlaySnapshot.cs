@@ -12,18 +12,28 @@ namespace Pullshot.LevelLab;
 public sealed class PlaySnapshot
 {
     private readonly ObjectCopier _copier;
+    // A copy given back by a resumed play that is done, to be written over by the next resume instead of allocating anew.
+    private object[]? _spare;
 
     private PlaySnapshot(ObjectCopier copier) => _copier = copier;
 
     /// <summary>Keeps <paramref name="play"/> as it stands. The play becomes the kept state itself: it must not run on
     /// afterwards (resume a copy instead), though it is still disposed as usual once its copies are done.</summary>
-    public static PlaySnapshot Take(LabGame game, LabPlay play) => new(ObjectCopier.Freeze(Capture(play), game.SharedObjects));
+    public static PlaySnapshot Take(LabGame game, LabPlay play)
+    {
+        // A copy kept in turn is frozen as it stands: the snapshot it came from must never write over it again.
+        play.CopyOf = null;
+        play.CopyObjects = null;
+        return new(ObjectCopier.Freeze(Capture(play), game.SharedObjects));
+    }
 
     /// <summary>A new play, exactly as the kept one stood; the game's statics are set to match it. Not thread-safe: the
     /// game has one set of statics per process.</summary>
     public LabPlay Resume()
     {
-        var state = (object?[])_copier.Copy();
+        var copies = _copier.CopyAll(_spare);
+        _spare = null;
+        var state = (object?[])copies[0];
         var at = 1;
         foreach (var f in Statics.Fields)
             f.SetValue(null, state[at++]);
@@ -31,8 +41,13 @@ public sealed class PlaySnapshot
             Array.Copy((Array)state[at++]!, live, live.Length);
         var play = (LabPlay)state[0]!;
         play.IsCopy = true;
+        play.CopyOf = this;
+        play.CopyObjects = copies;
         return play;
     }
+
+    /// <summary>A resumed play is done: its objects may be written over by the next resume.</summary>
+    internal void GiveBack(object[] copies) => _spare = copies;
 
     /// <summary>How many objects a copy holds.</summary>
     public int Objects => _copier.Count;
