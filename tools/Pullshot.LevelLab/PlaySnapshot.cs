@@ -34,9 +34,8 @@ public sealed class PlaySnapshot
         var copies = _copier.CopyAll(_spare);
         _spare = null;
         var state = (object?[])copies[0];
-        var at = 1;
-        foreach (var f in Statics.Fields)
-            f.SetValue(null, state[at++]);
+        Statics.SetAll(state);
+        var at = 1 + Statics.Fields.Count;
         foreach (var live in Statics.Arrays)
             Array.Copy((Array)state[at++]!, live, live.Length);
         var play = (LabPlay)state[0]!;
@@ -96,6 +95,28 @@ public sealed class PlaySnapshot
             }
             Fields = fields;
             Arrays = arrays;
+            SetAll = EmitSetAll(fields);
+        }
+
+        /// <summary>Sets every field of <see cref="Fields"/> from state[1], state[2] and on, in that order.</summary>
+        public static readonly Action<object?[]> SetAll;
+
+        // One generated method rather than a reflection call per field: a resume sets them all.
+        private static Action<object?[]> EmitSetAll(List<FieldInfo> fields)
+        {
+            var method = new System.Reflection.Emit.DynamicMethod("SetStatics", typeof(void), [typeof(object?[])], typeof(PlaySnapshot).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            for (var i = 0; i < fields.Count; i++)
+            {
+                var f = fields[i];
+                il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
+                il.Emit(System.Reflection.Emit.OpCodes.Ldc_I4, 1 + i);
+                il.Emit(System.Reflection.Emit.OpCodes.Ldelem_Ref);
+                il.Emit(f.FieldType.IsValueType ? System.Reflection.Emit.OpCodes.Unbox_Any : System.Reflection.Emit.OpCodes.Castclass, f.FieldType);
+                il.Emit(System.Reflection.Emit.OpCodes.Stsfld, f);
+            }
+            il.Emit(System.Reflection.Emit.OpCodes.Ret);
+            return method.CreateDelegate<Action<object?[]>>();
         }
 
         /// <summary>The objects of read-only statics: kept by identity in every copy.</summary>
