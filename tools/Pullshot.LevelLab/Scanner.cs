@@ -11,16 +11,34 @@ public static class Scanner
     /// <summary>Plays <paramref name="prefix"/> and then every angle of [0, 360) at <paramref name="step"/>, for each wait
     /// (frames after rest, or with <paramref name="inFlight"/> frames after the prefix's last release).</summary>
     public static List<ScanResult> Scan(LabGame game, int level, Global.Difficulty difficulty, IReadOnlyList<Shot> prefix,
-        IReadOnlyList<int> waits, double step, bool inFlight = false)
+        IReadOnlyList<int> waits, double step, bool inFlight = false) =>
+        ScanAll(game, level, difficulty, [(prefix, waits, inFlight)], step)[0];
+
+    /// <summary>The same for many prefixes at once, so that the workers share them all; one list of results per scan.</summary>
+    public static List<List<ScanResult>> ScanAll(LabGame game, int level, Global.Difficulty difficulty,
+        IReadOnlyList<(IReadOnlyList<Shot> Prefix, IReadOnlyList<int> Waits, bool InFlight)> scans, double step)
     {
-        var plans = new List<IReadOnlyList<Shot>>();
+        var plans = new List<PlayRequest>();
         var count = (int)Math.Round(360 / step);
-        foreach (var wait in waits)
+        var sizes = new List<int>();
+        foreach (var (prefix, waits, inFlight) in scans)
         {
-            for (var i = 0; i < count; i++)
-                plans.Add(prefix.Append(new Shot(i * step, wait, inFlight)).ToArray());
+            foreach (var wait in waits)
+            {
+                for (var i = 0; i < count; i++)
+                    plans.Add(new PlayRequest(level, difficulty, prefix.Append(new Shot(i * step, wait, inFlight)).ToArray(), LabRules.SearchFlightFrames));
+            }
+            sizes.Add(waits.Count * count);
         }
-        return Run(game, plans.Select(p => new PlayRequest(level, difficulty, p, LabRules.SearchFlightFrames)).ToList());
+        var results = Run(game, plans);
+        var split = new List<List<ScanResult>>();
+        var at = 0;
+        foreach (var size in sizes)
+        {
+            split.Add(results.GetRange(at, size));
+            at += size;
+        }
+        return split;
     }
 
     /// <summary>Plays one plan in this process.</summary>
