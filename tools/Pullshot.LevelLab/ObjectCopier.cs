@@ -20,14 +20,14 @@ public sealed class ObjectCopier
     // reference slot of each object (in that order) the index of the object it points to, or -1 to keep what it holds.
     private readonly object[] _objects;
     private readonly Fixer?[] _fixers;
-    private readonly Action<object, object>?[] _overwrites;
+    private readonly Refresher[] _refreshers;
     private readonly int[] _slots;
 
     private ObjectCopier(object[] objects, TypeCopy[] how, int[] slots)
     {
         _objects = objects;
         _fixers = how.Select(h => h.Fix).ToArray();
-        _overwrites = how.Select(h => h.Overwrite).ToArray();
+        _refreshers = how.Select(h => h.Refresh!).ToArray();
         _slots = slots;
     }
 
@@ -63,13 +63,11 @@ public sealed class ObjectCopier
         {
             if (into.Length != _objects.Length)
                 throw new ArgumentException("not a copy of this graph", nameof(into));
+            // One pass: each object's fields again, its references pointed at the copies as they are written.
+            var from = 0;
             for (var i = 0; i < copies.Length; i++)
-            {
-                if (_objects[i] is Array a)
-                    Array.Copy(a, (Array)copies[i], a.Length);
-                else
-                    _overwrites[i]?.Invoke(_objects[i], copies[i]);
-            }
+                _refreshers[i](_objects[i], copies[i], copies, _slots, ref from);
+            return copies;
         }
         var at = 0;
         for (var i = 0; i < copies.Length; i++)
@@ -79,6 +77,10 @@ public sealed class ObjectCopier
 
     // Re-points the reference slots of one copy, reading the slots' targets from `slots` at `at` onwards.
     internal delegate void Fixer(object copy, object[] copies, int[] slots, ref int at);
+
+    // Writes every field of `from` into `to`, an earlier copy of it, with its reference slots pointed at the copies (the
+    // slots read as Fixer reads them).
+    internal delegate void Refresher(object from, object to, object[] copies, int[] slots, ref int at);
 
     /// <summary>The walk that freezes a graph; called by the generated slot readers.</summary>
     public sealed class Walk
@@ -141,7 +143,7 @@ public sealed class ObjectCopier
         public string Why { get; private init; } = "";
         public Action<object, Walk>? Collect { get; private init; }
         public Fixer? Fix { get; private init; }
-        public Action<object, object>? Overwrite { get; private init; }
+        public Refresher? Refresh { get; private init; }
 
         public static TypeCopy For(Type t)
         {
@@ -163,7 +165,7 @@ public sealed class ObjectCopier
             {
                 var element = t.GetElementType()!;
                 if (!HoldsReferences(element))
-                    return new TypeCopy { Kind = CopyKind.Array };
+                    return new TypeCopy { Kind = CopyKind.Array, Refresh = static (object from, object to, object[] _, int[] _, ref int _) => Array.Copy((Array)from, (Array)to, ((Array)from).Length) };
                 if (!t.IsSZArray)
                     return new TypeCopy { Kind = CopyKind.Refuse, Why = "multi-dimensional array of references" };
                 if (!element.IsValueType)
@@ -178,21 +180,44 @@ public sealed class ObjectCopier
                         },
                         Fix = static (object copy, object[] copies, int[] slots, ref int at) =>
                         {
-                            var a = (object?[])copy;
+                            // Exactly typed (no covariance check per store): the copy is of the original's own array type.
+                            var a = System.Runtime.CompilerServices.Unsafe.As<object?[]>(copy);
                             for (var i = 0; i < a.Length; i++)
                             {
                                 var target = slots[at++];
                                 if (target >= 0)
-                                    a[i] = copies[target];
+                                    System.Runtime.CompilerServices.Unsafe.Add(ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(a), i) = copies[target];
+                            }
+                        },
+                        Refresh = static (object from, object to, object[] copies, int[] slots, ref int at) =>
+                        {
+                            var f = System.Runtime.CompilerServices.Unsafe.As<object?[]>(from);
+                            var a = System.Runtime.CompilerServices.Unsafe.As<object?[]>(to);
+                            ref var first = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(a);
+                            for (var i = 0; i < a.Length; i++)
+                            {
+                                var target = slots[at++];
+                                System.Runtime.CompilerServices.Unsafe.Add(ref first, i) = target >= 0 ? copies[target] : f[i];
                             }
                         },
                     };
                 }
-                return new TypeCopy { Kind = CopyKind.Array, Collect = Emit<Action<object, Walk>>(t, collect: true), Fix = Emit<Fixer>(t, collect: false) };
+                var fixArray = Emit<Fixer>(t, collect: false);
+                return new TypeCopy
+                {
+                    Kind = CopyKind.Array,
+                    Collect = Emit<Action<object, Walk>>(t, collect: true),
+                    Fix = fixArray,
+                    Refresh = (object from, object to, object[] copies, int[] slots, ref int at) =>
+                    {
+                        Array.Copy((Array)from, (Array)to, ((Array)from).Length);
+                        fixArray(to, copies, slots, ref at);
+                    },
+                };
             }
             if (!HoldsReferences(t))
-                return new TypeCopy { Kind = CopyKind.Object, Overwrite = EmitOverwrite(t) };
-            return new TypeCopy { Kind = CopyKind.Object, Collect = Emit<Action<object, Walk>>(t, collect: true), Fix = Emit<Fixer>(t, collect: false), Overwrite = EmitOverwrite(t) };
+                return new TypeCopy { Kind = CopyKind.Object, Refresh = EmitRefresh(t) };
+            return new TypeCopy { Kind = CopyKind.Object, Collect = Emit<Action<object, Walk>>(t, collect: true), Fix = Emit<Fixer>(t, collect: false), Refresh = EmitRefresh(t) };
         }
 
         // Keys whose hash comes from their value, the same in a copy.
@@ -200,39 +225,93 @@ public sealed class ObjectCopier
             key == typeof(string) || key.IsPrimitive || key.IsEnum || key == typeof(Type) || key == typeof(decimal)
             || key.IsValueType && !HoldsReferences(key);
 
-        // (from, to) => every instance field of `to` = that of `from`; for a boxed value, the whole value.
-        private static Action<object, object> EmitOverwrite(Type t)
+        // Every instance field of `to` = that of `from`, a reference field pointed at its copy where the slot names one; for a
+        // boxed value, the whole value, then its references fixed in the box.
+        private static Refresher EmitRefresh(Type t)
         {
-            var method = new DynamicMethod("Overwrite_" + t.Name, typeof(void), [typeof(object), typeof(object)], typeof(ObjectCopier).Module, skipVisibility: true);
+            var method = new DynamicMethod("Refresh_" + t.Name, typeof(void),
+                [typeof(object), typeof(object), typeof(object[]), typeof(int[]), typeof(int).MakeByRefType()], typeof(ObjectCopier).Module, skipVisibility: true);
             var il = method.GetILGenerator();
+            var target = il.DeclareLocal(typeof(int));
             if (t.IsValueType)
             {
+                var box = il.DeclareLocal(t.MakeByRefType());
                 il.Emit(OpCodes.Ldarg_1);
                 il.Emit(OpCodes.Unbox, t);
+                il.Emit(OpCodes.Stloc, box);
+                il.Emit(OpCodes.Ldloc, box);
                 il.Emit(OpCodes.Ldarg_0);
                 il.Emit(OpCodes.Unbox_Any, t);
                 il.Emit(OpCodes.Stobj, t);
-            }
-            else
-            {
-                var from = il.DeclareLocal(t);
-                var to = il.DeclareLocal(t);
-                il.Emit(OpCodes.Ldarg_0);
-                il.Emit(OpCodes.Castclass, t);
-                il.Emit(OpCodes.Stloc, from);
-                il.Emit(OpCodes.Ldarg_1);
-                il.Emit(OpCodes.Castclass, t);
-                il.Emit(OpCodes.Stloc, to);
-                foreach (var f in InstanceFields(t))
+                var fix = Emit<Fixer>(t, collect: false);
+                il.Emit(OpCodes.Ret);
+                var boxed = method.CreateDelegate<Refresher>();
+                return (object from, object to, object[] copies, int[] slots, ref int at) =>
                 {
-                    il.Emit(OpCodes.Ldloc, to);
-                    il.Emit(OpCodes.Ldloc, from);
+                    boxed(from, to, copies, slots, ref at);
+                    fix(to, copies, slots, ref at);
+                };
+            }
+            var src = il.DeclareLocal(t);
+            var dst = il.DeclareLocal(t);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, t);
+            il.Emit(OpCodes.Stloc, src);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, t);
+            il.Emit(OpCodes.Stloc, dst);
+            foreach (var f in InstanceFields(t))
+            {
+                var ft = f.FieldType;
+                if (!ft.IsValueType && !ft.IsPointer && ft != typeof(string))
+                {
+                    // target = slots[at++]; dst.f = target >= 0 ? (F)copies[target] : src.f;
+                    il.Emit(OpCodes.Ldarg_3);
+                    il.Emit(OpCodes.Ldarg, (short)4);
+                    il.Emit(OpCodes.Ldind_I4);
+                    il.Emit(OpCodes.Ldelem_I4);
+                    il.Emit(OpCodes.Stloc, target);
+                    il.Emit(OpCodes.Ldarg, (short)4);
+                    il.Emit(OpCodes.Ldarg, (short)4);
+                    il.Emit(OpCodes.Ldind_I4);
+                    il.Emit(OpCodes.Ldc_I4_1);
+                    il.Emit(OpCodes.Add);
+                    il.Emit(OpCodes.Stind_I4);
+                    var useSource = il.DefineLabel();
+                    var store = il.DefineLabel();
+                    il.Emit(OpCodes.Ldloc, dst);
+                    il.Emit(OpCodes.Ldloc, target);
+                    il.Emit(OpCodes.Ldc_I4_0);
+                    il.Emit(OpCodes.Blt, useSource);
+                    il.Emit(OpCodes.Ldarg_2);
+                    il.Emit(OpCodes.Ldloc, target);
+                    il.Emit(OpCodes.Ldelem_Ref);
+                    if (ft != typeof(object))
+                        il.Emit(OpCodes.Castclass, ft);
+                    il.Emit(OpCodes.Br, store);
+                    il.MarkLabel(useSource);
+                    il.Emit(OpCodes.Ldloc, src);
                     il.Emit(OpCodes.Ldfld, f);
+                    il.MarkLabel(store);
                     il.Emit(OpCodes.Stfld, f);
+                    continue;
+                }
+                il.Emit(OpCodes.Ldloc, dst);
+                il.Emit(OpCodes.Ldloc, src);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Stfld, f);
+                // A value that holds references: copied whole, then its references fixed in place, in the slots' order.
+                if (ft.IsValueType && !ft.IsPointer && HoldsReferences(ft))
+                {
+                    EmitFields(il, ft, () =>
+                    {
+                        il.Emit(OpCodes.Ldloc, dst);
+                        il.Emit(OpCodes.Ldflda, f);
+                    }, target, argBase: 2);
                 }
             }
             il.Emit(OpCodes.Ret);
-            return method.CreateDelegate<Action<object, object>>();
+            return method.CreateDelegate<Refresher>();
         }
 
         private static readonly MethodInfo s_slot = typeof(Walk).GetMethod(nameof(Walk.Slot))!;
@@ -299,8 +378,9 @@ public sealed class ObjectCopier
         // For each reference field of what `load` puts on the stack, in declaration order (value-type fields that hold
         // references walked into): when reading, walk.Slot(field); when fixing, take the next slot and, when it names a
         // copy, point the field at it.
-        private static void EmitFields(ILGenerator il, Type t, Action load, LocalBuilder? target)
+        private static void EmitFields(ILGenerator il, Type t, Action load, LocalBuilder? target, int argBase = 1)
         {
+            // The copies, slots and position are arguments argBase to argBase + 2 (the walk is argument 1).
             foreach (var f in InstanceFields(t))
             {
                 var ft = f.FieldType;
@@ -312,7 +392,7 @@ public sealed class ObjectCopier
                     {
                         load();
                         il.Emit(OpCodes.Ldflda, f);
-                    }, target);
+                    }, target, argBase);
                     continue;
                 }
                 if (target is null)
@@ -324,13 +404,13 @@ public sealed class ObjectCopier
                     continue;
                 }
                 // target = slots[at]; at++;
-                il.Emit(OpCodes.Ldarg_2);
-                il.Emit(OpCodes.Ldarg_3);
+                il.Emit(OpCodes.Ldarg, (short)(argBase + 1));
+                il.Emit(OpCodes.Ldarg, (short)(argBase + 2));
                 il.Emit(OpCodes.Ldind_I4);
                 il.Emit(OpCodes.Ldelem_I4);
                 il.Emit(OpCodes.Stloc, target);
-                il.Emit(OpCodes.Ldarg_3);
-                il.Emit(OpCodes.Ldarg_3);
+                il.Emit(OpCodes.Ldarg, (short)(argBase + 2));
+                il.Emit(OpCodes.Ldarg, (short)(argBase + 2));
                 il.Emit(OpCodes.Ldind_I4);
                 il.Emit(OpCodes.Ldc_I4_1);
                 il.Emit(OpCodes.Add);
@@ -340,7 +420,7 @@ public sealed class ObjectCopier
                 il.Emit(OpCodes.Ldc_I4_0);
                 il.Emit(OpCodes.Blt, keep);
                 load();
-                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Ldarg, (short)argBase);
                 il.Emit(OpCodes.Ldloc, target);
                 il.Emit(OpCodes.Ldelem_Ref);
                 if (ft != typeof(object))
