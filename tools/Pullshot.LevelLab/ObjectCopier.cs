@@ -85,10 +85,19 @@ public sealed class ObjectCopier
     /// <summary>The walk that freezes a graph; called by the generated slot readers.</summary>
     public sealed class Walk
     {
-        private readonly IReadOnlySet<object> _shared;
-        private readonly Dictionary<object, int> _index = new(ReferenceEqualityComparer.Instance);
+        private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IReadOnlySet<object>, HashSet<Type>> s_sharedTypes = new();
+        private static int s_lastSize = 1024;
 
-        internal Walk(IReadOnlySet<object> shared) => _shared = shared;
+        private readonly IReadOnlySet<object> _shared;
+        // The runtime types of the shared objects: an object of any other type is not looked up among them.
+        private readonly HashSet<Type> _sharedTypes;
+        private readonly Dictionary<object, int> _index = new(s_lastSize, ReferenceEqualityComparer.Instance);
+
+        internal Walk(IReadOnlySet<object> shared)
+        {
+            _shared = shared;
+            _sharedTypes = s_sharedTypes.GetValue(shared, static set => set.Select(o => o.GetType()).ToHashSet());
+        }
 
         internal List<object> Objects { get; } = new();
         internal List<TypeCopy> How { get; } = new();
@@ -101,18 +110,23 @@ public sealed class ObjectCopier
         {
             if (o is null)
                 return -1;
-            if (_index.TryGetValue(o, out var done))
-                return done;
-            var how = s_types.GetOrAdd(o.GetType(), static t => TypeCopy.For(t));
-            if (how.Kind == CopyKind.Keep || _shared.Contains(o))
+            var type = o.GetType();
+            var how = s_types.GetOrAdd(type, static t => TypeCopy.For(t));
+            if (how.Kind == CopyKind.Keep || _sharedTypes.Contains(type) && _shared.Contains(o))
                 return -1;
+            ref var index = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_index, o, out var known);
+            if (known)
+                return index;
             if (how.Kind == CopyKind.Refuse)
+            {
+                _index.Remove(o);
                 throw new NotSupportedException($"a play cannot be copied: it holds a {how.Why}");
-            var i = Objects.Count;
-            _index.Add(o, i);
+            }
+            index = Objects.Count;
             Objects.Add(o);
             How.Add(how);
-            return i;
+            s_lastSize = Math.Max(s_lastSize, Objects.Count);
+            return index;
         }
     }
 
