@@ -89,7 +89,7 @@ public static class GameRunner
         if (script is not null)
         {
             scripted = new ScriptedInput(script, platform.Input);
-            platform = platform with { Input = scripted };
+            platform = platform with { Input = scripted, Clock = new ScriptClock(platform.Clock, scripted.LastFrame) };
         }
         platform = platform with { Urls = options.Headless ? new RecordingUrlOpener(log) : new DesktopUrlOpener(log) };
 

@@ -19,8 +19,8 @@ public static class Stats
     public sealed record Row(SolutionFile File, IReadOnlyList<Shot> Plan, ScanResult Nominal, (int Shots, int Bounces) Allowance,
         IReadOnlyList<(double Down, double Up)> Windows, IReadOnlyList<int> Timing, double Luck, string? Problem)
     {
-        /// <summary>Shots + bounces / 2 + Σ 10 / window.</summary>
-        public double Effort => Stats.Effort(Nominal, Windows.Select(w => w.Down + w.Up));
+        /// <summary>Shots + bounces / 2 + Σ 10 / aim window + Σ 10 / timing window.</summary>
+        public double Effort => Stats.Effort(Nominal, Windows.Select(w => w.Down + w.Up), Timing);
     }
 
     /// <summary>stats: one table row per solution file; with --markdown the rows of docs/levels.md, with --png the curves.</summary>
@@ -62,7 +62,7 @@ public static class Stats
         else
         {
             output.WriteLine();
-            output.WriteLine($"effort = shots + bounces / 2 + the sum over shots of 10 / (aim window in degrees, at most {Reach * 2:0}); "
+            output.WriteLine($"effort = shots + bounces / 2 + the sum over shots of 10 / (aim window in degrees, at most {Reach * 2:0}) and over timed shots of 10 / (timing window in frames); "
                 + $"the aim window is how far each shot may turn ({Probe}° steps up to ±{Reach:0}°, the other shots unchanged) with the plan still clearing, "
                 + $"its edges below and above the aim; the timing window is how many frames the press may move ({FrameProbe}-frame steps, \"any\" past ±{FrameReach}); "
                 + $"luck = the share of {options.Luck} random plans (a random angle for each shot the allowance gives, each from rest) that clear");
@@ -186,9 +186,12 @@ public static class Stats
         return new Row(file, plan, nominal, allowance, windows, timing, luck, problem);
     }
 
-    /// <summary>One number to order levels by: each shot, half of each bounce, and each shot's need for precision.</summary>
-    public static double Effort(ScanResult nominal, IEnumerable<double> windows) =>
-        nominal.ShotNum + nominal.BounceNum / 2.0 + windows.Sum(w => 10.0 / Math.Max(w, 0.25));
+    /// <summary>One number to order levels by: each shot, half of each bounce, and each shot's need for precision. A timed
+    /// shot's press window of w frames counts as an aim window of w degrees: the arrow shows an aim before the release, while
+    /// nothing shows a player when to press, so a frame is at least as hard to hit as a degree.</summary>
+    public static double Effort(ScanResult nominal, IEnumerable<double> windows, IEnumerable<int> timing) =>
+        nominal.ShotNum + nominal.BounceNum / 2.0 + windows.Sum(w => 10.0 / Math.Max(w, 0.25))
+        + timing.Where(t => t < 2 * FrameReach).Sum(t => 10.0 / Math.Max(t, FrameProbe));
 
     /// <summary>The level's shot and bounce allowances, as its settings object holds them.</summary>
     public static (int Shots, int Bounces) Allowances(LabGame game, int level)
@@ -335,7 +338,7 @@ public static class Stats
                     image.Line(new Vector2(X(average[i - 1].Level), Y(Math.Min(average[i - 1].Mean, max))), new Vector2(X(average[i].Level), Y(Math.Min(average[i].Mean, max))), 3, colour);
             }
         }
-        Panel(top, "EFFORT (SHOTS + BOUNCES/2 + SUM 10/WINDOW), 5-LEVEL MOVING AVERAGE", maxEffort, r => r.Effort, "");
+        Panel(top, "EFFORT (SHOTS + BOUNCES/2 + SUM 10/WINDOW, AIM AND TIMING), 5-LEVEL MOVING AVERAGE", maxEffort, r => r.Effort, "");
         Panel(top + panel + margin, "LUCK (SHARE OF RANDOM PLANS THAT CLEAR), 5-LEVEL MOVING AVERAGE", 100, r => r.Luck * 100, "%");
         var lx = width - 330;
         foreach (var (difficulty, colour) in colours)

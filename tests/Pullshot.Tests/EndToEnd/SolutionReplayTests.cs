@@ -126,7 +126,7 @@ public sealed class SolutionReplayTests : IDisposable
     }
 
     // "LevelData004.normal.txt": the level number that plays scene 4, and the difficulty.
-    private static (int Level, Global.Difficulty Difficulty) Parse(string fileName)
+    internal static (int Level, Global.Difficulty Difficulty) Parse(string fileName)
     {
         var parts = fileName.Split('.');
         var scene = int.Parse(parts[0]["LevelData".Length..], System.Globalization.CultureInfo.InvariantCulture);
@@ -135,7 +135,7 @@ public sealed class SolutionReplayTests : IDisposable
         return (level, Enum.Parse<Global.Difficulty>(parts[1], ignoreCase: true));
     }
 
-    private static string RepositoryContent()
+    internal static string RepositoryContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -145,7 +145,7 @@ public sealed class SolutionReplayTests : IDisposable
         return Benchmarks.Program.FindContent();
     }
 
-    private static int LastFrame(string path) => global::Pullshot.Engine.Scripting.InputScript.Load(path).Events.Max(e => e.Frame);
+    internal static int LastFrame(string path) => global::Pullshot.Engine.Scripting.InputScript.Load(path).Events.Max(e => e.Frame);
 
     private static int[] ClearFlags(string dataDir, Global.Difficulty difficulty)
     {
