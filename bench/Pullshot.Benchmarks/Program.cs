@@ -21,6 +21,8 @@ public static class Program
             return pictures + 1 < args.Length ? WindowDrawBenchmarks.SavePictures(args[pictures + 1]) : Usage("--draw-pictures takes a folder");
         if (args.Contains("--startup"))
             return StartupHarness.Run(args);
+        if (Array.IndexOf(args, "--profile") is var at and >= 0)
+            return Profile(at + 1 < args.Length ? args[at + 1] : "");
         var types = typeof(Program).Assembly.GetExportedTypes().Where(t => !t.IsAbstract && t.GetMethods().Any(m => m.IsDefined(typeof(BenchmarkDotNet.Attributes.BenchmarkAttribute), false))).ToList();
         if (!WindowDrawBenchmarks.CanRun)
         {
@@ -79,6 +81,41 @@ public static class Program
             bouncing.Keeper!.HoldBall = false;
             Measure("level 0 in play, the ball bouncing between the walls", bouncing.Host, dispose: false);
         }
+        return 0;
+    }
+
+    /// <summary>Runs one case over and over for a sampling profiler to watch (`dotnet-trace collect -- ...`): play, draw or load.</summary>
+    private static int Profile(string what)
+    {
+        using var play = PlayWorld.Start();
+        Action step;
+        switch (what)
+        {
+            case "play":
+                play.StartFlying();
+                step = () => play.Host.RunFrame(draw: false);
+                break;
+            case "draw":
+                play.StartFlying();
+                step = play.Host.Redraw;
+                break;
+            case "load":
+                step = play.Reload;
+                break;
+            default:
+                Console.Error.WriteLine("--profile takes play, draw or load");
+                return 2;
+        }
+        var watch = Stopwatch.StartNew();
+        var runs = 0L;
+        while (watch.Elapsed.TotalSeconds < 15)
+        {
+            step();
+            runs++;
+        }
+        Console.WriteLine($"{what}: {runs} runs, {watch.Elapsed.TotalMilliseconds * 1000 / runs:0.0} µs each");
+        var whole = play.Host.Stats.WholeRun();
+        Console.WriteLine($"median µs: frame {whole.frameMedianMs * 1000:0.0}, physics step {whole.physicsMedianMs * 1000:0.0}");
         return 0;
     }
 
