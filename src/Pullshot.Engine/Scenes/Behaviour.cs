@@ -54,11 +54,9 @@ public abstract class Behaviour : Component
         get => _enabled;
         set
         {
-            if (_enabled == value)
-                return;
+            if (value && !_enabled && Object is { } o)
+                o.Host.Scenes.NoteWake();
             _enabled = value;
-            if (value && !HasStarted && Object is { IsLive: true } obj)
-                obj.Host.Scenes.NoteStartsDue();
         }
     }
 

@@ -18,6 +18,11 @@ public sealed class SceneManager
     private readonly List<Behaviour> _fixedUpdaters = new();
     private readonly List<Behaviour> _updaters = new();
     private readonly List<Behaviour> _toStart = new();
+    // The first _dormant behaviours of _toStart were all waiting (inactive or disabled) when last looked at, and nothing has
+    // been activated, enabled or made live since (_wakes still equals _dormantWakes): a pass starts after them.
+    private int _dormant;
+    private int _wakes;
+    private int _dormantWakes = -1;
     private readonly List<SceneObject> _toDestroy = new();
     private readonly Scene _persistent;
     private int _loadCounter;
@@ -297,10 +302,15 @@ public sealed class SceneManager
         return loaded;
     }
 
-    /// <summary>A behaviour waiting to start may be ready now: an object became active, or a behaviour was enabled.</summary>
-    internal void NoteStartsDue() => _startsDue = true;
+    /// <summary>Something may have become active, enabled or live: the next start pass runs, and looks at every waiting behaviour.</summary>
+    internal void NoteWake()
+    {
+        _wakes++;
+        _startsDue = true;
+    }
 
     /// <summary>Starts every behaviour that is due, including those made while starting others.</summary>
+
     internal void StartPending()
     {
         if (!_startsDue)
@@ -308,9 +318,11 @@ public sealed class SceneManager
         // Anything that becomes ready during this walk sets the flag again, for the next call.
         _startsDue = false;
         // One pass that keeps what must wait in place, in order: removing each started behaviour from
-        // the middle of the list would move a thousand waiting pieces of debris every time.
-        var kept = 0;
-        var i = 0;
+        // the middle of the list would move a thousand waiting pieces of debris every time. Those still
+        // waiting from the last pass, with nothing woken since, are not looked at again.
+        var wakes = _wakes;
+        var kept = wakes == _dormantWakes ? Math.Min(_dormant, _toStart.Count) : 0;
+        var i = kept;
         try
         {
             while (i < _toStart.Count)
@@ -339,6 +351,8 @@ public sealed class SceneManager
         {
             // Also when a content error escapes a start: what was not reached yet stays queued.
             _toStart.RemoveRange(kept, i - kept);
+            _dormant = kept;
+            _dormantWakes = wakes;
         }
     }
 
@@ -501,6 +515,7 @@ public sealed class SceneManager
     private void MarkLive(SceneObject obj)
     {
         obj.IsLive = true;
+        NoteWake();
         _objects.Add(obj);
         for (var i = 0; i < obj.Transform.ChildCount; i++)
             MarkLive(obj.Transform.GetChild(i).Object);
@@ -548,6 +563,7 @@ public sealed class SceneManager
         _fixedUpdaters.RemoveAll(static b => b.Object.IsDestroyed);
         _updaters.RemoveAll(static b => b.Object.IsDestroyed);
         _toStart.RemoveAll(static b => b.Object.IsDestroyed);
+        _dormant = 0;
         _removedSinceCompact = false;
     }
 

@@ -199,7 +199,7 @@ public sealed class SceneObject
             root._components[i].OnActiveChanged(active);
         if (active)
         {
-            root.Host.Scenes.NoteStartsDue();
+            root.Host.Scenes.NoteWake();
             // An object that went live inactive wakes when it is first active.
             for (var i = 0; i < root._components.Count; i++)
             {
