@@ -3,7 +3,7 @@ using BenchmarkDotNet.Configs;
 
 namespace Pullshot.Benchmarks;
 
-/// <summary>Opening level 0 with its pool of 1000 debris objects, beside Aether building the same bodies (the Ratio column).</summary>
+/// <summary>Opening level 0 with its pool of 1000 debris objects (handed on from the last play, or made afresh), beside Aether building the same bodies (the Ratio column).</summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
@@ -23,6 +23,16 @@ public class LevelLoadBenchmarks
     [Benchmark(Description = "level load with its pool of 1000")]
     [BenchmarkCategory("Level load")]
     public void LevelLoad() => _play.Reload();
+
+    /// <summary>The same with the pool made afresh, as the first play of a run makes it (and the old pieces removed).</summary>
+    [Benchmark(Description = "level load, its pool of 1000 made afresh (first play of a run)")]
+    [BenchmarkCategory("Level load")]
+    public void LevelLoadNewPool()
+    {
+        // A slot that no longer holds its piece is a pool that cannot be handed out again.
+        Pullshot.Game.Core.Global.m_Particle[0] = null;
+        _play.Reload();
+    }
 
     [Benchmark(Baseline = true, Description = "floor: Aether makes the same bodies")]
     [BenchmarkCategory("Level load")]

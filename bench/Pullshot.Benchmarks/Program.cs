@@ -7,6 +7,8 @@ namespace Pullshot.Benchmarks;
 /// `dotnet run -c Release --project bench/Pullshot.Benchmarks` runs every BenchmarkDotNet benchmark;
 /// `-- --quick` runs a plain headless harness: frames per second and bytes allocated per frame;
 /// `-- --startup` times whole starts of the game against an empty program and a bare window.
+/// Drawing in a window needs a display (`xvfb-run -a`); without one that class is left out.
+/// `-- --draw-pictures DIR` saves the benchmarked frame as the game and as its floor draw it.
 /// </summary>
 public static class Program
 {
@@ -14,10 +16,27 @@ public static class Program
     {
         if (args.Contains("--quick"))
             return Quick();
+        var pictures = Array.IndexOf(args, "--draw-pictures");
+        if (pictures >= 0)
+            return pictures + 1 < args.Length ? WindowDrawBenchmarks.SavePictures(args[pictures + 1]) : Usage("--draw-pictures takes a folder");
         if (args.Contains("--startup"))
             return StartupHarness.Run(args);
-        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(WithFilter(args));
+        if (Array.IndexOf(args, "--profile") is var at and >= 0)
+            return Profile(at + 1 < args.Length ? args[at + 1] : "");
+        var types = typeof(Program).Assembly.GetExportedTypes().Where(t => !t.IsAbstract && t.GetMethods().Any(m => m.IsDefined(typeof(BenchmarkDotNet.Attributes.BenchmarkAttribute), false))).ToList();
+        if (!WindowDrawBenchmarks.CanRun)
+        {
+            Console.WriteLine("no display: drawing in a window is left out (run under `xvfb-run -a`)");
+            types.Remove(typeof(WindowDrawBenchmarks));
+        }
+        var summaries = BenchmarkSwitcher.FromTypes([.. types]).Run(WithFilter(args));
         return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
+    }
+
+    private static int Usage(string line)
+    {
+        Console.WriteLine(line);
+        return 2;
     }
 
     /// <summary>Without a filter BenchmarkDotNet asks which benchmarks to run, and without a terminal it runs none: run them all instead.</summary>
@@ -62,6 +81,41 @@ public static class Program
             bouncing.Keeper!.HoldBall = false;
             Measure("level 0 in play, the ball bouncing between the walls", bouncing.Host, dispose: false);
         }
+        return 0;
+    }
+
+    /// <summary>Runs one case over and over for a sampling profiler to watch (`dotnet-trace collect -- ...`): play, draw or load.</summary>
+    private static int Profile(string what)
+    {
+        using var play = PlayWorld.Start();
+        Action step;
+        switch (what)
+        {
+            case "play":
+                play.StartFlying();
+                step = () => play.Host.RunFrame(draw: false);
+                break;
+            case "draw":
+                play.StartFlying();
+                step = play.Host.Redraw;
+                break;
+            case "load":
+                step = play.Reload;
+                break;
+            default:
+                Console.Error.WriteLine("--profile takes play, draw or load");
+                return 2;
+        }
+        var watch = Stopwatch.StartNew();
+        var runs = 0L;
+        while (watch.Elapsed.TotalSeconds < 15)
+        {
+            step();
+            runs++;
+        }
+        Console.WriteLine($"{what}: {runs} runs, {watch.Elapsed.TotalMilliseconds * 1000 / runs:0.0} µs each");
+        var whole = play.Host.Stats.WholeRun();
+        Console.WriteLine($"median µs: frame {whole.frameMedianMs * 1000:0.0}, physics step {whole.physicsMedianMs * 1000:0.0}");
         return 0;
     }
 

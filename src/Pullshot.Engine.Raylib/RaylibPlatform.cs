@@ -1,5 +1,6 @@
 using Pullshot.Engine.Application;
 using Pullshot.Engine.Hosting;
+using Pullshot.Engine.Raylib.Text;
 using Pullshot.Engine.Raylib.Windowing;
 
 namespace Pullshot.Engine.Raylib;
@@ -17,8 +18,11 @@ public static class RaylibPlatform
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
+        // Rasterising the font needs no window: done while it opens, which is mostly the graphics
+        // driver starting up. (It logs nothing unless the file is bad, and that is said once, below.)
+        var font = Task.Run(() => FontFace.Read(options.FontFile));
         var window = RaylibWindow.Open(options, log);
-        var renderer = new RaylibRenderer(window, options, log);
+        var renderer = new RaylibRenderer(window, options, log, font.GetAwaiter().GetResult());
         var input = new RaylibInput(window);
         var clock = new RaylibClock { BetweenFrames = input.SampleBetweenFrames };
         return new Platform(clock, input, renderer, RaylibAudio.Open(log), new DesktopUrlOpener(log));

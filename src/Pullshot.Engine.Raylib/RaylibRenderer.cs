@@ -12,12 +12,13 @@ using RlColor = Raylib_cs.Color;
 
 namespace Pullshot.Engine.Raylib;
 
-/// <summary>Draws each frame into an off-screen viewport, letterboxes it into the window and keeps the whole window image for screenshots.</summary>
+/// <summary>Draws each frame into an off-screen viewport and letterboxes it into the window; a screenshot is that window picture, composed again.</summary>
 /// <remarks>
 /// The viewport is drawn <see cref="RaylibOptions.Supersample"/> times larger and scaled down
-/// (render textures have no multisampling in raylib), which gives shapes smooth edges. The
-/// composed window image is drawn to the screen each frame, so a screenshot is exactly what
-/// was shown, and it does not depend on the window being on screen.
+/// (render textures have no multisampling in raylib), which gives shapes smooth edges. A
+/// screenshot composes the window's picture again off screen from the last viewport, with the
+/// same calls the window got, so it is exactly what was shown and does not depend on the window
+/// being on screen.
 /// </remarks>
 public sealed class RaylibRenderer : IRenderer
 {
@@ -36,19 +37,19 @@ public sealed class RaylibRenderer : IRenderer
     private readonly FontFace _font;
     private readonly TextDrawer _text;
     private RenderTexture2D _viewport;
-    private RenderTexture2D _composite;
+    private Shown _shown;
     private int _scale = 1;
     private bool _drewFrame;
     private bool _disposed;
 
-    internal RaylibRenderer(RaylibWindow window, RaylibOptions options, DebugLog log)
+    internal RaylibRenderer(RaylibWindow window, RaylibOptions options, DebugLog log, FontFace.FontFile? font = null)
     {
         _window = window;
         _log = log;
         // Bilinear scaling filters exactly only at half size, so 2 is the most that helps.
         _supersample = Math.Clamp(options.Supersample, 1, 2);
         _sprites = new SpriteDrawer(log, _shapes);
-        _font = FontFace.Load(options.FontFile, log);
+        _font = FontFace.Load(font ?? FontFace.Read(options.FontFile), log);
         _text = new TextDrawer(_font);
     }
 
@@ -80,7 +81,7 @@ public sealed class RaylibRenderer : IRenderer
         var vh = Math.Max(1, frame.Height);
         var ww = Math.Max(1, GetScreenWidth());
         var wh = Math.Max(1, GetScreenHeight());
-        EnsureTargets(vw, vh, ww, wh);
+        EnsureTargets(vw, vh);
 
         BeginTextureMode(_viewport);
         ClearBackground(ColorConvert.Opaque(frame.Background));
@@ -97,16 +98,11 @@ public sealed class RaylibRenderer : IRenderer
         EndMode2D();
         EndTextureMode();
 
-        BeginTextureMode(_composite);
-        ClearBackground(ColorConvert.Opaque(frame.Letterbox));
-        var place = LetterboxLayout.Place(ww, wh, vw, vh);
-        // Render textures are stored bottom-up: a negative source height turns them the right way.
-        DrawTexturePro(_viewport.Texture, new Rectangle(0, 0, _viewport.Texture.Width, -_viewport.Texture.Height), place, Vector2.Zero, 0f, RlColor.White);
-        EndTextureMode();
-
+        // Straight into the window: one pass fewer than drawing the window's picture off screen first,
+        // and a screenshot makes that picture from the same viewport texture when it is asked for.
+        _shown = new Shown(ww, wh, LetterboxLayout.Place(ww, wh, vw, vh), ColorConvert.Opaque(frame.Letterbox));
         BeginDrawing();
-        ClearBackground(RlColor.Black);
-        DrawTexturePro(_composite.Texture, new Rectangle(0, 0, ww, -wh), new Rectangle(0, 0, ww, wh), Vector2.Zero, 0f, RlColor.White);
+        Compose(_shown);
         EndDrawing();
         _drewFrame = true;
     }
@@ -133,7 +129,13 @@ public sealed class RaylibRenderer : IRenderer
             _log.Write($"screenshot '{path}' not saved: {e.Message}");
             return false;
         }
-        var image = LoadImageFromTexture(_composite.Texture);
+        // The window's picture again, off screen: the back buffer is not kept after the swap.
+        var composite = LoadRenderTexture(_shown.Width, _shown.Height);
+        BeginTextureMode(composite);
+        Compose(_shown);
+        EndTextureMode();
+        var image = LoadImageFromTexture(composite.Texture);
+        UnloadRenderTexture(composite);
         ImageFlipVertical(ref image);
         // The window has nothing behind it: save it opaque.
         ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
@@ -186,8 +188,6 @@ public sealed class RaylibRenderer : IRenderer
         _font.Dispose();
         if (_viewport.Id != 0)
             UnloadRenderTexture(_viewport);
-        if (_composite.Id != 0)
-            UnloadRenderTexture(_composite);
         _window.Close();
     }
 
@@ -212,7 +212,18 @@ public sealed class RaylibRenderer : IRenderer
         }
     }
 
-    private void EnsureTargets(int vw, int vh, int ww, int wh)
+    /// <summary>The letterbox bands and the viewport scaled into them, as the window shows them.</summary>
+    private void Compose(in Shown shown)
+    {
+        ClearBackground(shown.Letterbox);
+        // Render textures are stored bottom-up: a negative source height turns them the right way.
+        DrawTexturePro(_viewport.Texture, new Rectangle(0, 0, _viewport.Texture.Width, -_viewport.Texture.Height), shown.Place, Vector2.Zero, 0f, RlColor.White);
+    }
+
+    /// <summary>What the last frame put in the window: its size, the viewport's place and the bands' colour.</summary>
+    private readonly record struct Shown(int Width, int Height, Rectangle Place, RlColor Letterbox);
+
+    private void EnsureTargets(int vw, int vh)
     {
         var scale = Math.Max(1, Math.Min(_supersample, MaxTextureSide / Math.Max(vw, vh)));
         if (_viewport.Id == 0 || _viewport.Texture.Width != vw * scale || _viewport.Texture.Height != vh * scale)
@@ -225,13 +236,6 @@ public sealed class RaylibRenderer : IRenderer
             _scale = scale;
             _shapes.PixelScale = scale;
             _text.PixelScale = scale;
-        }
-        if (_composite.Id == 0 || _composite.Texture.Width != ww || _composite.Texture.Height != wh)
-        {
-            if (_composite.Id != 0)
-                UnloadRenderTexture(_composite);
-            _composite = LoadRenderTexture(ww, wh);
-            SetTextureFilter(_composite.Texture, TextureFilter.Point);
         }
     }
 }

@@ -25,49 +25,29 @@ public static class GameRunner
             console.WriteLine($"pullshot: {problem}");
             return Program.BadInput;
         }
-        using var log = new DebugLog(console);
+        var logConsole = new HeldConsole(console);
+        using var log = new DebugLog(logConsole);
         if (options.LogFile is not null && !log.OpenFile(options.LogFile))
             return Program.BadInput;
         if (options.LogFile is null && OperatingSystem.IsWindows())
             OpenLogInDataFolder(log, dataDir);
 
-        ContentLibrary content;
-        InputScript? script = null;
-        try
-        {
-            content = PullshotGame.OpenContent(contentDir, typeof(GameRunner).Assembly);
-            if (!content.TryResolve(options.Scene, out _))
-            {
-                console.WriteLine($"pullshot: '{options.Scene}' is not a scene of this game; --scene takes one of: {SceneList.Describe(content.SceneNames)}");
-                return Program.BadInput;
-            }
-            // Checked in full once per change of content or build; a bad file is reported before the game runs.
-            content.ValidateAllOnce(new ContentCheckCache(ContentCheckCache.DefaultFolder("pullshot")),
-                [typeof(GameRunner).Assembly, typeof(PullshotGame).Assembly, typeof(ContentLibrary).Assembly], PullshotGame.CheckContent);
-            if (options.InputFile is not null)
-                script = InputScript.Load(options.InputFile);
-        }
-        catch (ContentException e)
-        {
-            console.WriteLine($"pullshot: {e.Message}");
-            return Program.BadInput;
-        }
-        catch (ScriptException e)
-        {
-            console.WriteLine($"pullshot: {e.Message}");
-            return Program.BadInput;
-        }
+        // The content check, the input script and the engine itself need no window, and opening one is
+        // mostly the graphics driver starting up: they are made beside it, the engine on devices that
+        // are handed over once the window is open. A bad file is still reported before any frame.
+        var late = options.Headless ? null : new LatePlatform();
+        var prepare = late is null
+            ? Task.FromResult(Prepare(options, contentDir, dataDir, log, Platform.Headless(options.Width, options.Height)))
+            : Task.Run(() => Prepare(options, contentDir, dataDir, log, late.Platform));
 
-        Platform platform;
-        if (options.Headless)
+        Platform? window = null;
+        string? noWindow = null;
+        if (!options.Headless)
         {
-            platform = Platform.Headless(options.Width, options.Height);
-        }
-        else
-        {
+            logConsole.Hold();
             try
             {
-                platform = RaylibPlatform.Create(new RaylibOptions
+                window = RaylibPlatform.Create(new RaylibOptions
                 {
                     Width = options.Width,
                     Height = options.Height,
@@ -75,31 +55,52 @@ public static class GameRunner
                     FontFile = RaylibOptions.FontIn(contentDir),
                     FitToMonitor = !options.SizeGiven,
                     IconFiles = RaylibOptions.IconsIn(contentDir),
-                    // raylib cannot go on after a failed start: the process ends right after this line.
-                    CannotOpen = why => console.WriteLine(CannotOpenLine(why)),
+                    // raylib cannot go on after a failed start: the process ends right after this line,
+                    // and a bad file found meanwhile is said first, as it would be without a window.
+                    CannotOpen = why =>
+                    {
+                        if (prepare.GetAwaiter().GetResult().Problem is { } problem)
+                        {
+                            logConsole.Drop();
+                            console.WriteLine(problem);
+                            Environment.Exit(Program.BadInput);
+                        }
+                        logConsole.Release();
+                        console.WriteLine(CannotOpenLine(why));
+                    },
                 }, log);
             }
             catch (InvalidOperationException e)
             {
-                console.WriteLine(CannotOpenLine(e.Message));
-                return 1;
+                noWindow = e.Message;
             }
         }
-        ScriptedInput? scripted = null;
-        if (script is not null)
+        var prepared = prepare.GetAwaiter().GetResult();
+        if (prepared.Problem is not null)
         {
-            scripted = new ScriptedInput(script, platform.Input);
-            platform = platform with { Input = scripted, Clock = new ScriptClock(platform.Clock, scripted.LastFrame) };
+            logConsole.Drop();
+            if (window is not null)
+            {
+                window.Audio.Dispose();
+                window.Renderer.Dispose();
+            }
+            console.WriteLine(prepared.Problem);
+            return Program.BadInput;
         }
-        platform = platform with { Urls = options.Headless ? new RecordingUrlOpener(log) : new DesktopUrlOpener(log) };
-
-        var fontFile = RaylibOptions.FontIn(contentDir);
-        var font = FontMetrics.TryLoad(fontFile, out var fontProblem);
-        using var host = PullshotGame.CreateHost(platform, content, new Storage(dataDir), log, options.Seed, font);
+        logConsole.Release();
+        using var host = prepared.Host!;
+        var content = prepared.Content!;
+        if (noWindow is not null)
+        {
+            console.WriteLine(CannotOpenLine(noWindow));
+            return 1;
+        }
+        if (window is not null)
+            late!.Attach(window);
         host.Screen.Device = options.Device;
-        if (font is null && options.Headless)
-            log.Write($"font file '{fontFile}' {fontProblem}; texts are measured with rough stand-in metrics");
-        scripted?.Attach(host);
+        if (prepared.FontProblem is not null && options.Headless)
+            log.Write($"font file '{RaylibOptions.FontIn(contentDir)}' {prepared.FontProblem}; texts are measured with rough stand-in metrics");
+        prepared.Scripted?.Attach(host);
         PullshotGame.Install(host, options.Level, options.Difficulty, options.Dev);
         if (options.Watch)
             content.Watch();
@@ -144,6 +145,46 @@ public static class GameRunner
         if (options.ReportFile is not null)
             WriteReport(host, options.ReportFile, console);
         return exitCode;
+    }
+
+    /// <summary>The content library, checked, and the engine made on it; or the one line that says what is wrong with the content or the input script.</summary>
+    private readonly record struct Prepared(ContentLibrary? Content, GameHost? Host, ScriptedInput? Scripted, string? FontProblem, string? Problem)
+    {
+        public static Prepared Failed(string problem) => new(null, null, null, null, problem);
+    }
+
+    private static Prepared Prepare(ProgramOptions options, string contentDir, string dataDir, DebugLog log, Platform platform)
+    {
+        ContentLibrary content;
+        InputScript? script;
+        try
+        {
+            content = PullshotGame.OpenContent(contentDir, typeof(GameRunner).Assembly);
+            if (!content.TryResolve(options.Scene, out _))
+                return Prepared.Failed($"pullshot: '{options.Scene}' is not a scene of this game; --scene takes one of: {SceneList.Describe(content.SceneNames)}");
+            // Checked in full once per change of content or build; a bad file is reported before the game runs.
+            content.ValidateAllOnce(new ContentCheckCache(ContentCheckCache.DefaultFolder("pullshot")),
+                [typeof(GameRunner).Assembly, typeof(PullshotGame).Assembly, typeof(ContentLibrary).Assembly], PullshotGame.CheckContent);
+            script = options.InputFile is not null ? InputScript.Load(options.InputFile) : null;
+        }
+        catch (ContentException e)
+        {
+            return Prepared.Failed($"pullshot: {e.Message}");
+        }
+        catch (ScriptException e)
+        {
+            return Prepared.Failed($"pullshot: {e.Message}");
+        }
+        ScriptedInput? scripted = null;
+        if (script is not null)
+        {
+            scripted = new ScriptedInput(script, platform.Input);
+            platform = platform with { Input = scripted, Clock = new ScriptClock(platform.Clock, scripted.LastFrame) };
+        }
+        platform = platform with { Urls = options.Headless ? new RecordingUrlOpener(log) : new DesktopUrlOpener(log) };
+        var font = FontMetrics.TryLoad(RaylibOptions.FontIn(contentDir), out var fontProblem);
+        var host = PullshotGame.CreateHost(platform, content, new Storage(dataDir), log, options.Seed, font);
+        return new Prepared(content, host, scripted, font is null ? fontProblem : null, null);
     }
 
     private static string CannotOpenLine(string why) => $"pullshot: cannot open a window: {why} (--headless runs the game without one)";

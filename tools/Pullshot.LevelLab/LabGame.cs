@@ -25,6 +25,55 @@ public sealed class LabGame
     /// <summary>The font the texts are measured with, as in a real run.</summary>
     public FontMetrics? Font { get; }
 
+    /// <summary>What every play of this process shares and a kept play is not copied with: the content and the font, every
+    /// object they reach, and the objects of the game's read-only statics.</summary>
+    public IReadOnlySet<object> SharedObjects => _shared ??= FindShared();
+
+    private HashSet<object>? _shared;
+
+    private HashSet<object> FindShared()
+    {
+        var shared = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var todo = new Stack<object>();
+        todo.Push(Content);
+        if (Font is not null)
+            todo.Push(Font);
+        while (todo.TryPop(out var o))
+        {
+            var type = o.GetType();
+            if (o is string || o is System.Reflection.MemberInfo || type.IsValueType && !type.IsGenericType && type.IsPrimitive)
+                continue;
+            if (o is Pullshot.Engine.GameHost)
+                throw new InvalidOperationException("the content holds a running game");
+            if (!type.IsValueType && !shared.Add(o))
+                continue;
+            if (o is Array array)
+            {
+                if (!type.GetElementType()!.IsPrimitive)
+                {
+                    foreach (var e in array)
+                    {
+                        if (e is not null)
+                            todo.Push(e);
+                    }
+                }
+                continue;
+            }
+            for (var t = type; t is not null; t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+                             | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                {
+                    if (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.GetValue(o) is { } v)
+                        todo.Push(v);
+                }
+            }
+        }
+        foreach (var v in PlaySnapshot.Statics.ReadOnlyValues())
+            shared.Add(v);
+        return shared;
+    }
+
     /// <summary>The folder the solution files live in.</summary>
     public string SolutionsDir => Path.Combine(ContentDir, "Solutions");
 

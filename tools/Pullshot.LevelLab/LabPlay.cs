@@ -331,9 +331,33 @@ public sealed class LabPlay : IDisposable
             new Vector2(p.X, p.Y), stuck, signature.ToString(), Touched());
     }
 
+    /// <summary>True for a play resumed from a <see cref="PlaySnapshot"/>: its engine and save folder belong to the play
+    /// that was kept, which cleans them up.</summary>
+    public bool IsCopy { get; internal set; }
+
+    // For a copy: the snapshot it was resumed from and the objects it is made of, given back when it is done.
+    internal PlaySnapshot? CopyOf { get; set; }
+
+    internal object[]? CopyObjects { get; set; }
+
+    /// <summary>Keeps this play as it stands, to go on from copies of it (see <see cref="PlaySnapshot"/>); this play must
+    /// not run on afterwards.</summary>
+    public PlaySnapshot Keep(LabGame game) => PlaySnapshot.Take(game, this);
+
     /// <inheritdoc/>
     public void Dispose()
     {
+        if (IsCopy)
+        {
+            LabGame.ResetProcessState();
+            if (CopyOf is { } from && CopyObjects is { } objects)
+            {
+                CopyOf = null;
+                CopyObjects = null;
+                from.GiveBack(objects);
+            }
+            return;
+        }
         Host.Dispose();
         try
         {

@@ -3,17 +3,17 @@ using Pullshot.Game.Core;
 
 namespace Pullshot.LevelLab;
 
-/// <summary>Plans that share all but their last shot, and how to play them: what a worker is sent, one line each.</summary>
-/// <remarks>The last shots are all from rest, or all in flight at the same frame, so that the play up to them is one.</remarks>
-public sealed record PlayBatch(int Level, Global.Difficulty Difficulty, IReadOnlyList<Shot> Prefix, IReadOnlyList<Shot> Lasts,
+/// <summary>Plans of one level and difficulty, played alike (the same flight limit and objects to avoid): what a worker is
+/// sent, one line each. Plans that start with the same shots are played together up to where they part.</summary>
+public sealed record PlayBatch(int Level, Global.Difficulty Difficulty, IReadOnlyList<IReadOnlyList<Shot>> Plans,
     int MaxFlightFrames = LabRules.MaxFlightFrames, IReadOnlyList<string>? Avoid = null)
 {
     /// <summary>The batch's plans as requests.</summary>
-    public IEnumerable<PlayRequest> Requests() =>
-        Lasts.Select(l => new PlayRequest(Level, Difficulty, Prefix.Append(l).ToArray(), MaxFlightFrames, Avoid));
+    public IEnumerable<PlayRequest> Requests() => Plans.Select(p => new PlayRequest(Level, Difficulty, p, MaxFlightFrames, Avoid));
 
-    /// <summary>The requests, grouped into batches of at most <paramref name="size"/> plans that share their play up to the
-    /// last shot; with the index of each batch's first request in <paramref name="requests"/> order.</summary>
+    /// <summary>The requests, grouped into batches of at most <paramref name="size"/> plans played alike, each batch's plans
+    /// in shot order so that those with a common start sit together; with the index in <paramref name="requests"/> of each
+    /// batch's plans.</summary>
     public static List<(PlayBatch Batch, int[] Indices)> Group(IReadOnlyList<PlayRequest> requests, int size)
     {
         var groups = new Dictionary<string, List<int>>();
@@ -21,11 +21,8 @@ public sealed record PlayBatch(int Level, Global.Difficulty Difficulty, IReadOnl
         for (var i = 0; i < requests.Count; i++)
         {
             var r = requests[i];
-            var last = r.Plan.Count == 0 ? null : (Shot?)r.Plan[^1];
             var key = string.Create(CultureInfo.InvariantCulture,
-                $"{r.Level}\t{r.Difficulty}\t{r.MaxFlightFrames}\t{(r.Avoid is null ? "-" : string.Join("|", r.Avoid))}\t{string.Join(" ", r.Plan.Take(r.Plan.Count - 1).Select(s => s.ToWire()))}\t{(last is { InFlight: true } l ? l.Wait : -1)}");
-            if (last is null)
-                key += "\t" + i;
+                $"{r.Level}\t{r.Difficulty}\t{r.MaxFlightFrames}\t{(r.Avoid is null ? "-" : string.Join("|", r.Avoid))}");
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = new List<int>();
@@ -37,33 +34,48 @@ public sealed record PlayBatch(int Level, Global.Difficulty Difficulty, IReadOnl
         foreach (var key in order)
         {
             var list = groups[key];
+            list.Sort((a, b) => ComparePlans(requests[a].Plan, requests[b].Plan) is var c && c != 0 ? c : a.CompareTo(b));
             for (var start = 0; start < list.Count; start += size)
             {
                 var chunk = list.Skip(start).Take(size).ToArray();
                 var first = requests[chunk[0]];
-                var prefix = first.Plan.Take(Math.Max(0, first.Plan.Count - 1)).ToArray();
-                var lasts = first.Plan.Count == 0 ? Array.Empty<Shot>() : chunk.Select(i => requests[i].Plan[^1]).ToArray();
-                batches.Add((new PlayBatch(first.Level, first.Difficulty, prefix, lasts, first.MaxFlightFrames, first.Avoid), chunk));
+                batches.Add((new PlayBatch(first.Level, first.Difficulty, chunk.Select(i => requests[i].Plan).ToArray(),
+                    first.MaxFlightFrames, first.Avoid), chunk));
             }
         }
         return batches;
     }
 
+    // Shot by shot, so that plans with the same first shots come out next to each other.
+    private static int ComparePlans(IReadOnlyList<Shot> a, IReadOnlyList<Shot> b)
+    {
+        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
+        {
+            var c = a[i].InFlight.CompareTo(b[i].InFlight);
+            if (c == 0)
+                c = a[i].Wait.CompareTo(b[i].Wait);
+            if (c == 0)
+                c = a[i].Angle.CompareTo(b[i].Angle);
+            if (c != 0)
+                return c;
+        }
+        return a.Count.CompareTo(b.Count);
+    }
+
     /// <summary>The line sent to a worker.</summary>
     public string ToLine() => string.Create(CultureInfo.InvariantCulture,
-        $"{Level}\t{SolutionFile.Word(Difficulty)}\t{MaxFlightFrames}\t{(Avoid is null ? "-" : string.Join("|", Avoid))}\t{string.Join(" ", Prefix.Select(s => s.ToWire()))}\t{string.Join(" ", Lasts.Select(s => s.ToWire()))}");
+        $"{Level}\t{SolutionFile.Word(Difficulty)}\t{MaxFlightFrames}\t{(Avoid is null ? "-" : string.Join("|", Avoid))}\t{string.Join(";", Plans.Select(p => string.Join(" ", p.Select(s => s.ToWire()))))}");
 
     /// <summary>Reads a line sent to a worker.</summary>
     public static PlayBatch Parse(string line)
     {
         var f = line.Split('\t');
-        if (f.Length != 6)
+        if (f.Length != 5)
             throw new FormatException($"a lab worker was sent '{line}'");
         return new PlayBatch(
             int.Parse(f[0], CultureInfo.InvariantCulture),
             Enum.Parse<Global.Difficulty>(f[1], ignoreCase: true),
-            Shot.ParsePlan(f[4]),
-            Shot.ParsePlan(f[5]),
+            f[4].Split(';').Select(p => (IReadOnlyList<Shot>)Shot.ParsePlan(p)).ToArray(),
             int.Parse(f[2], CultureInfo.InvariantCulture),
             f[3] == "-" ? null : f[3].Split('|'));
     }

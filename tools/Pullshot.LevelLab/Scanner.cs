@@ -11,16 +11,34 @@ public static class Scanner
     /// <summary>Plays <paramref name="prefix"/> and then every angle of [0, 360) at <paramref name="step"/>, for each wait
     /// (frames after rest, or with <paramref name="inFlight"/> frames after the prefix's last release).</summary>
     public static List<ScanResult> Scan(LabGame game, int level, Global.Difficulty difficulty, IReadOnlyList<Shot> prefix,
-        IReadOnlyList<int> waits, double step, bool inFlight = false)
+        IReadOnlyList<int> waits, double step, bool inFlight = false) =>
+        ScanAll(game, level, difficulty, [(prefix, waits, inFlight)], step)[0];
+
+    /// <summary>The same for many prefixes at once, so that the workers share them all; one list of results per scan.</summary>
+    public static List<List<ScanResult>> ScanAll(LabGame game, int level, Global.Difficulty difficulty,
+        IReadOnlyList<(IReadOnlyList<Shot> Prefix, IReadOnlyList<int> Waits, bool InFlight)> scans, double step)
     {
-        var plans = new List<IReadOnlyList<Shot>>();
+        var plans = new List<PlayRequest>();
         var count = (int)Math.Round(360 / step);
-        foreach (var wait in waits)
+        var sizes = new List<int>();
+        foreach (var (prefix, waits, inFlight) in scans)
         {
-            for (var i = 0; i < count; i++)
-                plans.Add(prefix.Append(new Shot(i * step, wait, inFlight)).ToArray());
+            foreach (var wait in waits)
+            {
+                for (var i = 0; i < count; i++)
+                    plans.Add(new PlayRequest(level, difficulty, prefix.Append(new Shot(i * step, wait, inFlight)).ToArray(), LabRules.SearchFlightFrames));
+            }
+            sizes.Add(waits.Count * count);
         }
-        return Run(game, plans.Select(p => new PlayRequest(level, difficulty, p, LabRules.SearchFlightFrames)).ToList());
+        var results = Run(game, plans);
+        var split = new List<List<ScanResult>>();
+        var at = 0;
+        foreach (var size in sizes)
+        {
+            split.Add(results.GetRange(at, size));
+            at += size;
+        }
+        return split;
     }
 
     /// <summary>Plays one plan in this process.</summary>
@@ -42,11 +60,59 @@ public static class Scanner
             last.EndFrame, outcomes.Count == plan.Count ? last.Signature : "ended-early-" + last.End, last.Touched);
     }
 
-    /// <summary>Plays each plan of a batch from the level's start; results in their order.</summary>
-    /// <remarks>The game keeps no snapshot of a play, and its state (statics, the scene, the physics world) cannot be
-    /// copied from outside, so a shared start is played again for each plan; the batch only saves the round trips.</remarks>
-    public static List<ScanResult> PlayBatch(LabGame game, PlayBatch batch) => batch.Requests().Select(r => Play(game, r)).ToList();
+    /// <summary>Plays each plan of a batch; results in their order. Plans that start alike are played together up to the
+    /// shot where they part, and each branch goes on from a copy of the play kept there (<see cref="PlaySnapshot"/>), which
+    /// gives exactly what playing it from the level's start gives.</summary>
+    public static ScanResult[] PlayBatch(LabGame game, PlayBatch batch)
+    {
+        var results = new ScanResult[batch.Plans.Count];
+        if (results.Length == 0)
+            return results;
+        using var play = LabPlay.Start(game, batch.Level, batch.Difficulty);
+        play.StopWhenUsed = batch.Avoid;
+        Branch(game, play, batch, Enumerable.Range(0, results.Length).ToList(), [], results);
+        return results;
+    }
 
+    // `play` stands after the shots that every plan of `members` starts with (their outcomes so far in `outcomes`); plays
+    // each plan on from there.
+    private static void Branch(LabGame game, LabPlay play, PlayBatch batch, List<int> members, List<ShotOutcome> outcomes,
+        ScanResult[] results)
+    {
+        var depth = outcomes.Count;
+        var over = depth > 0 && outcomes[^1].End is not (PlayEnd.Settled or PlayEnd.Flying);
+        var ways = new List<List<int>>();
+        var byWay = new Dictionary<string, List<int>>();
+        foreach (var i in members)
+        {
+            var plan = batch.Plans[i];
+            if (over || plan.Count == depth)
+            {
+                results[i] = Result(play, plan, outcomes);
+                continue;
+            }
+            // A shot plays the same in two plans when the shot after it is alike too: one in flight cuts its flight short.
+            var key = plan[depth].ToWire() + (depth + 1 < plan.Count && plan[depth + 1] is { InFlight: true } n ? "+" + n.Wait : "");
+            if (!byWay.TryGetValue(key, out var way))
+            {
+                byWay[key] = way = new List<int>();
+                ways.Add(way);
+            }
+            way.Add(i);
+        }
+        if (ways.Count == 0)
+            return;
+        // One way on goes on with this play itself; several each go on from a copy of it.
+        var kept = ways.Count > 1 ? play.Keep(game) : null;
+        foreach (var way in ways)
+        {
+            using var branch = kept?.Resume();
+            var on = branch ?? play;
+            var plan = batch.Plans[way[0]];
+            var o = on.Play(plan[depth], depth + 1 < plan.Count ? plan[depth + 1] : null, batch.MaxFlightFrames);
+            Branch(game, on, batch, way, [.. outcomes, o], results);
+        }
+    }
 
     /// <summary>Plays one request in this process.</summary>
     public static ScanResult Play(LabGame game, PlayRequest r) => Play(game, r.Level, r.Difficulty, r.Plan, r.MaxFlightFrames, r.Avoid);
@@ -58,8 +124,19 @@ public static class Scanner
     /// <summary>Plays every request, on the workers when there are enough of them; results in the requests' order.</summary>
     public static List<ScanResult> Run(LabGame game, IReadOnlyList<PlayRequest> requests)
     {
-        if (Pool is null || Pool.Size == 1 || requests.Count < 4 || requests.Any(r => r.Plan.Count == 0))
+        if (requests.Any(r => r.Plan.Count == 0))
             return requests.Select(r => Play(game, r)).ToList();
+        if (Pool is null || Pool.Size == 1 || requests.Count < 4)
+        {
+            var results = new ScanResult[requests.Count];
+            foreach (var (batch, indices) in LevelLab.PlayBatch.Group(requests, int.MaxValue))
+            {
+                var played = PlayBatch(game, batch);
+                for (var k = 0; k < indices.Length; k++)
+                    results[indices[k]] = played[k];
+            }
+            return results.ToList();
+        }
         return Pool.Run(requests).ToList();
     }
 

@@ -83,11 +83,21 @@ public static class Solver
             {
                 var cleared = new List<(Node Node, Window Window)>();
                 var next = new List<Node>();
+                // Every plan's scans of this depth in one go, so that the workers stay busy across them.
+                var scans = new List<(IReadOnlyList<Shot>, IReadOnlyList<int>, bool)>();
                 foreach (var node in frontier)
                 {
-                    var results = Scanner.Scan(game, level, difficulty, node.Shots, options.Waits, options.Step);
+                    scans.Add((node.Shots, options.Waits, false));
                     if (options.Flights.Count > 0 && node.Shots.Count > 0)
-                        results.AddRange(Scanner.Scan(game, level, difficulty, node.Shots, options.Flights, options.Step, inFlight: true));
+                        scans.Add((node.Shots, options.Flights, true));
+                }
+                var scanned = Scanner.ScanAll(game, level, difficulty, scans, options.Step);
+                var k = 0;
+                foreach (var node in frontier)
+                {
+                    var results = scanned[k++];
+                    if (options.Flights.Count > 0 && node.Shots.Count > 0)
+                        results.AddRange(scanned[k++]);
                     foreach (var w in Windows(results, options.Step))
                     {
                         var plan = node.Shots.Append(w.Centre).ToArray();

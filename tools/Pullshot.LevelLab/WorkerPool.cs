@@ -95,6 +95,10 @@ public sealed class WorkerPool : IDisposable
             info.FileName = LabProgram(out var dll);
             if (dll is not null)
                 info.ArgumentList.Add(dll);
+            // A young generation large enough that a play and its copies die in it, rather than one collection every
+            // few copies promoting each copy in turn (the runtime reads this setting only from the environment).
+            if (Environment.GetEnvironmentVariable("DOTNET_GCgen0size") is null)
+                info.Environment["DOTNET_GCgen0size"] = "0x4000000";
             info.ArgumentList.Add("worker");
             info.ArgumentList.Add("--content");
             info.ArgumentList.Add(contentDir);

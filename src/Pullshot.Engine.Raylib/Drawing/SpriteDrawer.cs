@@ -72,16 +72,48 @@ internal sealed class SpriteDrawer : IDisposable
             _log.Write($"sprite image '{file}' not found; drawing a flat rectangle instead");
             return new LoadedTexture(this, default, missing: true);
         }
-        var texture = LoadTexture(file);
+        var texture = LoadWithMipmaps(file);
         if (texture.Id == 0)
         {
             _log.Write($"sprite image '{file}' could not be loaded; drawing a flat rectangle instead");
             return new LoadedTexture(this, default, missing: true);
         }
         // Sprites are often drawn much smaller than their image: mipmaps keep them from shimmering.
-        GenTextureMipmaps(ref texture);
         SetTextureFilter(texture, TextureFilter.Trilinear);
         return new LoadedTexture(this, texture, missing: false);
+    }
+
+    // The smaller levels are made on the CPU rather than by the driver: MipChain says why.
+    private static unsafe Texture2D LoadWithMipmaps(string file)
+    {
+        var image = LoadImage(file);
+        if (image.Data == null || image.Width < 1 || image.Height < 1)
+        {
+            UnloadImage(image);
+            return default;
+        }
+        try
+        {
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            var chain = MipChain.Build(pixels, image.Width, image.Height);
+            fixed (byte* data = chain)
+            {
+                var levels = new Image
+                {
+                    Data = data,
+                    Width = image.Width,
+                    Height = image.Height,
+                    Mipmaps = MipChain.LevelCount(image.Width, image.Height),
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                return LoadTextureFromImage(levels);
+            }
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
     }
 
     /// <inheritdoc/>

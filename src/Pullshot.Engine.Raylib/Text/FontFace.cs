@@ -15,6 +15,9 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
     /// <summary>Glyphs are rasterised this large once and drawn smaller with bilinear filtering.</summary>
     public const int AtlasSize = 96;
 
+    // Space around each glyph in the atlas, so bilinear filtering does not bleed one into the next (raylib's own choice).
+    private const int GlyphPadding = 4;
+
     // ASCII, Latin-1 and the punctuation a game's texts use; the font has them all.
     private static readonly int[] Codepoints = BuildCodepoints();
 
@@ -69,13 +72,14 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
     public float LineGap { get; }
 
     /// <summary>Loads the font file, or falls back to raylib's built-in font with one log line saying why.</summary>
-    public static FontFace Load(string? file, DebugLog log)
+    public static FontFace Load(string? file, DebugLog log) => Load(Read(file), log);
+
+    /// <summary>The part of loading that needs no window: the file read, its metrics and the glyphs rasterised into an atlas image.</summary>
+    /// <remarks>Safe on any thread, so it can run while the window opens; <see cref="Load(FontFile, DebugLog)"/> finishes on the window's thread.</remarks>
+    public static FontFile Read(string? file)
     {
         if (string.IsNullOrEmpty(file))
-        {
-            log.Write("no font file given; text uses raylib's small built-in font");
-            return BuiltIn(log);
-        }
+            return FontFile.Failed("no font file given; text uses raylib's small built-in font");
         byte[] bytes;
         try
         {
@@ -83,24 +87,57 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Write($"font file '{file}' cannot be read ({e.Message}); text uses raylib's small built-in font");
-            return BuiltIn(log);
+            return FontFile.Failed($"font file '{file}' cannot be read ({e.Message}); text uses raylib's small built-in font");
         }
         var advances = FontMetrics.TryRead(bytes, out var reason);
         if (advances is null || !TrueTypeMetrics.TryRead(bytes, out var metrics, out reason))
+            return FontFile.Failed($"font file '{file}' is {reason}; text uses raylib's small built-in font");
+        // What raylib's LoadFontFromMemory does before it makes the texture, with its padding.
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* codepoints = Codepoints)
+            glyphs = LoadFontData(data, bytes.Length, AtlasSize, codepoints, Codepoints.Length, FontType.Default);
+        if (glyphs is null)
+            return FontFile.Failed($"font file '{file}' did not load; text uses raylib's small built-in font");
+        Rectangle* recs = null;
+        var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, AtlasSize, GlyphPadding, 0);
+        if (atlas.Data is null || recs is null)
         {
-            log.Write($"font file '{file}' is {reason}; text uses raylib's small built-in font");
+            UnloadFontData(glyphs, Codepoints.Length);
+            UnloadImage(atlas);
+            return FontFile.Failed($"font file '{file}' did not load; text uses raylib's small built-in font");
+        }
+        return new FontFile(null, advances, metrics, glyphs, recs, atlas);
+    }
+
+    /// <summary>Makes the font's texture from what <see cref="Read"/> prepared, or falls back to raylib's built-in font with one log line saying why.</summary>
+    public static FontFace Load(FontFile read, DebugLog log)
+    {
+        if (read.Problem is not null)
+        {
+            log.Write(read.Problem);
             return BuiltIn(log);
         }
-        var font = LoadFontFromMemory(".ttf", bytes, AtlasSize, Codepoints, Codepoints.Length);
-        // A font raylib could not read comes back as its default font, silently.
-        if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id || font.GlyphCount <= 0 || font.BaseSize != AtlasSize)
+        var texture = LoadTextureFromImage(read.Atlas);
+        UnloadImage(read.Atlas);
+        if (texture.Id == 0)
         {
-            log.Write($"font file '{file}' did not load; text uses raylib's small built-in font");
+            UnloadFontData(read.Glyphs, Codepoints.Length);
+            MemFree(read.Recs);
+            log.Write("the font's glyph atlas did not load; text uses raylib's small built-in font");
             return BuiltIn(log);
         }
-        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new FontFace(font, owned: true, metrics.LineHeightPerEm, metrics.LineGapPerLineHeight, advances, log);
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = read.Recs,
+            Glyphs = read.Glyphs,
+        };
+        return new FontFace(font, owned: true, read.Metrics.LineHeightPerEm, read.Metrics.LineGapPerLineHeight, read.Advances, log);
     }
 
     /// <inheritdoc/>
@@ -156,6 +193,29 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
 
     private int IndexOrNone(int codepoint) =>
         codepoint >= 0 && codepoint < _indexOf.Length ? _indexOf[codepoint] : -1;
+
+    /// <summary>A font file read and rasterised, not yet a texture; or why it will not do.</summary>
+    internal sealed class FontFile
+    {
+        public FontFile(string? problem, FontMetrics? advances, TrueTypeMetrics metrics, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+        {
+            Problem = problem;
+            Advances = advances;
+            Metrics = metrics;
+            Glyphs = glyphs;
+            Recs = recs;
+            Atlas = atlas;
+        }
+
+        public static FontFile Failed(string problem) => new(problem, null, default, null, null, default);
+
+        public string? Problem { get; }
+        public FontMetrics? Advances { get; }
+        public TrueTypeMetrics Metrics { get; }
+        public GlyphInfo* Glyphs { get; }
+        public Rectangle* Recs { get; }
+        public Image Atlas { get; }
+    }
 
     private static FontFace BuiltIn(DebugLog log) => new(GetFontDefault(), owned: false, 1f, 0f, null, log);
 

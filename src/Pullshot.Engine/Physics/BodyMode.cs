@@ -11,12 +11,33 @@ namespace Pullshot.Engine.Physics;
 /// </remarks>
 internal static class BodyMode
 {
+    /// <summary>Gives a self-simulated body's velocities back to Aether, before it gets a fixture (whose mass data may shift them).</summary>
+    public static void HandBack(RigidBody rigidBody, AetherBody body)
+    {
+        if (!rigidBody.IsSelfSimulated)
+            return;
+        body.LinearVelocity = AetherConvert.ToAether(rigidBody.DriftVelocity);
+        body.AngularVelocity = rigidBody.DriftSpin;
+    }
+
     public static void Apply(RigidBody rigidBody, AetherBody body)
     {
         var hasFixtures = body.FixtureList.Count > 0;
-        rigidBody.IsSelfSimulated = !hasFixtures;
+        if (rigidBody.IsSelfSimulated != !hasFixtures)
+        {
+            // The velocities go with the pose: to the bridge while it moves the body (they came back to Aether
+            // in HandBack, before the first fixture was made).
+            if (!hasFixtures)
+            {
+                rigidBody.DriftVelocity = AetherConvert.ToNumerics(body.LinearVelocity);
+                rigidBody.DriftSpin = body.AngularVelocity;
+            }
+            rigidBody.IsSelfSimulated = !hasFixtures;
+        }
         if (hasFixtures)
             BodySync.CatchUp(rigidBody, body);
+        else if (body.World is not null)
+            rigidBody.Host.Physics.QueuePark(rigidBody);
         var enabled = rigidBody.IsActive && hasFixtures;
         if (body.Enabled != enabled)
             body.Enabled = enabled;

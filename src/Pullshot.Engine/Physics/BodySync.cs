@@ -130,6 +130,23 @@ internal static class BodySync
             body.Awake = true;
     }
 
+    // A body the bridge moves itself keeps its new pose with the bridge (it may not be in Aether's world at all);
+    // the floats are the ones Aether would hand back after a set.
+    private static void Place(RigidBody rigidBody, AetherBody body, Vector2 position, float radians)
+    {
+        if (rigidBody.IsSelfSimulated)
+        {
+            rigidBody.DriftPosition = position;
+            rigidBody.DriftAngle = radians;
+            rigidBody.PoseAhead = true;
+            if (body.BodyType != AetherBodyType.Static)
+                body.Awake = true;
+            return;
+        }
+        rigidBody.PoseAhead = false;
+        Place(body, position, radians);
+    }
+
     private static void PushTransform(RigidBody rigidBody, AetherBody body)
     {
         var t = rigidBody.Transform;
@@ -138,8 +155,7 @@ internal static class BodySync
             if (t.Version == rigidBody.SyncedVersion)
                 return;
             var local = t.LocalPosition;
-            rigidBody.PoseAhead = false;
-            Place(body, new Vector2(local.X, local.Y), t.LocalRotation * AetherConvert.DegToRad);
+            Place(rigidBody, body, new Vector2(local.X, local.Y), t.LocalRotation * AetherConvert.DegToRad);
         }
         else
         {
@@ -150,10 +166,7 @@ internal static class BodySync
             var position = new Vector2(world.X, world.Y);
             var radians = t.Rotation * AetherConvert.DegToRad;
             if (IsAwayFrom(PositionOf(rigidBody, body), AngleOf(rigidBody, body), position, radians))
-            {
-                rigidBody.PoseAhead = false;
-                Place(body, position, radians);
-            }
+                Place(rigidBody, body, position, radians);
         }
         rigidBody.SyncedVersion = t.Version;
     }
@@ -161,11 +174,10 @@ internal static class BodySync
     /// <summary>Steps a body without fixtures as Aether would: semi-implicit Euler with Aether's per-step limits.</summary>
     private static void Drift(RigidBody rigidBody, AetherBody body, Vector2 gravity, float dt)
     {
-        // The same arithmetic as gravity and drag followed by Aether's limits, with the velocities read and written once.
-        var v = AetherConvert.ToNumerics(body.LinearVelocity);
-        var w = body.AngularVelocity;
-        var moved = false;
-        var spun = false;
+        // The same arithmetic as gravity and drag followed by Aether's limits; velocity, spin and pose stay with
+        // the bridge, so the Aether body (which may be out of Aether's world) is not touched.
+        var v = rigidBody.DriftVelocity;
+        var w = rigidBody.DriftSpin;
         if (rigidBody.BodyType == BodyType.Dynamic)
         {
             var scale = rigidBody.GravityScale;
@@ -175,32 +187,19 @@ internal static class BodySync
                 v += gravity * (scale * dt);
                 if (drag != 0f)
                     v /= 1f + dt * drag;
-                moved = true;
             }
             var angularDrag = rigidBody.AngularDrag;
             if (angularDrag != 0f && w != 0f)
-            {
                 w /= 1f + dt * angularDrag;
-                spun = true;
-            }
         }
         var translation = v * dt;
         if (translation.LengthSquared() > Settings.MaxTranslationSquared)
-        {
             v *= Settings.MaxTranslation / translation.Length();
-            moved = true;
-        }
         var rotation = w * dt;
         if (rotation * rotation > Settings.MaxRotationSquared)
-        {
             w *= Settings.MaxRotation / MathF.Abs(rotation);
-            spun = true;
-        }
-        if (moved)
-            body.LinearVelocity = AetherConvert.ToAether(v);
-        if (spun)
-            body.AngularVelocity = w;
-        // The pose stays with the bridge (Aether would work out a sine and a cosine for every move).
+        rigidBody.DriftVelocity = v;
+        rigidBody.DriftSpin = w;
         rigidBody.DriftPosition = PositionOf(rigidBody, body) + v * dt;
         rigidBody.DriftAngle = AngleOf(rigidBody, body) + w * dt;
         rigidBody.PoseAhead = true;

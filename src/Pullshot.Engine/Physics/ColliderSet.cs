@@ -18,13 +18,15 @@ internal sealed class ColliderSet
 {
     private readonly World _world;
     private readonly LayerTable _layers;
+    private readonly PhysicsWorld _physics;
     private readonly List<Collider> _built = new();
     private readonly List<Collider> _triggers = new();
 
-    public ColliderSet(World world, LayerTable layers)
+    public ColliderSet(World world, LayerTable layers, PhysicsWorld physics)
     {
         _world = world;
         _layers = layers;
+        _physics = physics;
     }
 
     /// <summary>Trigger colliders that have a fixture.</summary>
@@ -156,6 +158,11 @@ internal sealed class ColliderSet
             return; // no area yet; a later scale change builds it
         var owner = collider.AttachedRigidBody;
         var body = owner?.Body ?? collider.OwnBody!;
+        if (owner is not null)
+        {
+            _physics.Unpark(owner);
+            BodyMode.HandBack(owner, body);
+        }
         collider.Shape = shape;
         var fixture = FixtureFactory.Create(body, collider, shape, _layers);
         collider.Fixture = fixture;

@@ -22,6 +22,7 @@ public sealed class PhysicsWorld
     private readonly List<RigidBody> _bodies = new();
     private readonly List<RigidBody> _movedInStep = new();
     private readonly List<Component> _pendingRemovals = new();
+    private readonly List<RigidBody> _toPark = new();
     private int _layersVersion;
 
     internal PhysicsWorld(GameHost host)
@@ -31,7 +32,7 @@ public sealed class PhysicsWorld
         _world = new World(AetherVector2.Zero);
         _queue = new ContactQueue(host);
         _world.ContactManager.BeginContact = _queue.OnBeginContact;
-        _colliders = new ColliderSet(_world, Layers);
+        _colliders = new ColliderSet(_world, Layers, this);
     }
 
     /// <summary>Gravity in world units per second squared.</summary>
@@ -40,8 +41,13 @@ public sealed class PhysicsWorld
     /// <summary>Named layers and which pairs collide.</summary>
     public LayerTable Layers { get; } = new();
 
-    /// <summary>Number of Aether bodies, including the static ones made for colliders without a rigid body.</summary>
-    internal int AetherBodyCount => _world.BodyList.Count;
+    /// <summary>Number of Aether bodies, including the static ones made for colliders without a rigid body and those parked outside Aether's world.</summary>
+    internal int AetherBodyCount => _world.BodyList.Count + _parked;
+
+    /// <summary>Bodies taken out of Aether's world because they have no fixture (<see cref="ParkFixtureless"/>).</summary>
+    internal int ParkedBodyCount => _parked;
+
+    private int _parked;
 
     /// <summary>Rigid bodies in the world.</summary>
     public int BodyCount => _bodies.Count;
@@ -63,6 +69,7 @@ public sealed class PhysicsWorld
     {
         if (Layers.Version != _layersVersion)
             RefilterAll();
+        ParkFixtureless();
         BodySync.BeforeStep(_bodies, Gravity, dt, _movedInStep);
         _colliders.BeforeStep();
         _world.Step(dt);
@@ -113,7 +120,10 @@ public sealed class PhysicsWorld
         }
         _colliders.ReleaseBody(rigidBody);
         rigidBody.KeepValues(body);
-        _world.Remove(body);
+        if (body.World == _world)
+            _world.Remove(body);
+        else
+            _parked--;
         rigidBody.Body = null;
         var index = rigidBody.ListIndex;
         var moved = _bodies[^1];
@@ -129,6 +139,10 @@ public sealed class PhysicsWorld
             return;
         ThrowIfLocked();
         rigidBody.IsActive = TakesPart(rigidBody.Object);
+        // A body without fixtures stays disabled in Aether whatever its activity (BodyMode), so a piece of
+        // debris switched on or off never touches its Aether body.
+        if (rigidBody.IsSelfSimulated)
+            return;
         BodyMode.Apply(rigidBody, body);
     }
 
@@ -157,7 +171,14 @@ public sealed class PhysicsWorld
     {
         var body = rigidBody.Body!;
         ThrowIfLocked();
+        Unpark(rigidBody);
         body.BodyType = ToAether(rigidBody.BodyType);
+        if (rigidBody.IsSelfSimulated && rigidBody.BodyType == BodyType.Static)
+        {
+            // Aether stops a body made static; the bridge holds a self-simulated body's velocities.
+            rigidBody.DriftVelocity = Vector2.Zero;
+            rigidBody.DriftSpin = 0f;
+        }
         body.SleepingAllowed = rigidBody.BodyType != BodyType.Kinematic;
         BodyMass.Apply(rigidBody, body);
     }
@@ -213,6 +234,46 @@ public sealed class PhysicsWorld
     {
         ThrowIfLocked();
         _colliders.RefreshOwners(obj);
+    }
+
+    /// <summary>A body without fixtures is due to leave Aether's world at the next step (see <see cref="ParkFixtureless"/>).</summary>
+    internal void QueuePark(RigidBody rigidBody)
+    {
+        if (rigidBody.ParkQueued || rigidBody.Body is not { } body || body.World != _world)
+            return;
+        rigidBody.ParkQueued = true;
+        _toPark.Add(rigidBody);
+    }
+
+    /// <summary>Puts a parked body back into Aether's world, before it gets a fixture or changes type.</summary>
+    internal void Unpark(RigidBody rigidBody)
+    {
+        if (rigidBody.Body is not { } body || body.World is not null)
+            return;
+        _world.Add(body);
+        _parked--;
+    }
+
+    // Bodies the bridge moves itself (no fixtures, so they touch nothing) leave Aether's world: it
+    // walks every body of its list several times a step, disabled or not, and a thousand pieces of
+    // debris made that walk most of its step. It waits for the step, so that bodies whose colliders
+    // attach just after them (a scene's objects go live bodies first) never leave, and the world's
+    // list keeps its order for every body that collides.
+    private void ParkFixtureless()
+    {
+        if (_toPark.Count == 0)
+            return;
+        for (var i = 0; i < _toPark.Count; i++)
+        {
+            var rigidBody = _toPark[i];
+            rigidBody.ParkQueued = false;
+            if (rigidBody.IsSelfSimulated && rigidBody.Body is { } body && body.World == _world && body.FixtureList.Count == 0)
+            {
+                _world.Remove(body);
+                _parked++;
+            }
+        }
+        _toPark.Clear();
     }
 
     private void RefilterAll()

@@ -36,13 +36,16 @@ public sealed class RigidBody : Component
     /// <summary>Velocity in world units per second.</summary>
     public Vector2 Velocity
     {
-        get => Body is { } body ? AetherConvert.ToNumerics(body.LinearVelocity) : _velocity;
+        get => Body is { } body ? (IsSelfSimulated ? DriftVelocity : AetherConvert.ToNumerics(body.LinearVelocity)) : _velocity;
         set
         {
             _velocity = value;
             if (Body is { } body)
             {
-                body.LinearVelocity = AetherConvert.ToAether(value);
+                if (IsSelfSimulated)
+                    DriftVelocity = _bodyType == BodyType.Static ? Vector2.Zero : value;
+                else
+                    body.LinearVelocity = AetherConvert.ToAether(value);
                 Wake(body);
             }
             VelocityVersion++;
@@ -52,14 +55,18 @@ public sealed class RigidBody : Component
     /// <summary>Angular velocity in degrees per second, counter-clockwise.</summary>
     public float AngularVelocity
     {
-        get => Body is { } body ? body.AngularVelocity * AetherConvert.RadToDeg : _angularVelocity;
+        get => Body is { } body ? (IsSelfSimulated ? DriftSpin : body.AngularVelocity) * AetherConvert.RadToDeg : _angularVelocity;
         set
         {
             _angularVelocity = value;
             // Aether's fixed rotation only stops torque; a set spin would still turn the body.
             if (Body is { } body)
             {
-                body.AngularVelocity = _freezeRotation ? 0f : value * AetherConvert.DegToRad;
+                var spin = _freezeRotation ? 0f : value * AetherConvert.DegToRad;
+                if (IsSelfSimulated)
+                    DriftSpin = _bodyType == BodyType.Static ? 0f : spin;
+                else
+                    body.AngularVelocity = spin;
                 Wake(body);
             }
             VelocityVersion++;
@@ -105,6 +112,9 @@ public sealed class RigidBody : Component
             _freezeRotation = value;
             if (Body is { } body)
             {
+                // Aether stops a body's spin when its rotation is frozen or freed; the bridge holds a self-simulated one's.
+                if (IsSelfSimulated && body.FixedRotation != value)
+                    DriftSpin = 0f;
                 body.FixedRotation = value;
                 BodyMass.Apply(this, body);
             }
@@ -128,6 +138,9 @@ public sealed class RigidBody : Component
 
     internal int ListIndex { get; set; } = -1;
 
+    /// <summary>True while the body waits to leave Aether's world at the next step.</summary>
+    internal bool ParkQueued { get; set; }
+
     /// <summary>True while the object is active in the hierarchy and not marked for removal.</summary>
     internal bool IsActive { get; set; }
 
@@ -147,6 +160,11 @@ public sealed class RigidBody : Component
 
     internal float DriftAngle { get; set; }
 
+    /// <summary>A self-simulated body's velocity and spin (radians per second): the bridge keeps them while it moves the body, and hands them to Aether when the body gets a fixture.</summary>
+    internal Vector2 DriftVelocity { get; set; }
+
+    internal float DriftSpin { get; set; }
+
     /// <summary>True while the Aether body still holds an older pose than <see cref="DriftPosition"/>: writing a pose into Aether costs a sine and a cosine, so it waits until Aether needs the body again.</summary>
     internal bool PoseAhead { get; set; }
 
@@ -156,8 +174,8 @@ public sealed class RigidBody : Component
     /// <summary>Keeps the last simulated values when the body leaves the world.</summary>
     internal void KeepValues(AetherBody body)
     {
-        _velocity = AetherConvert.ToNumerics(body.LinearVelocity);
-        _angularVelocity = body.AngularVelocity * AetherConvert.RadToDeg;
+        _velocity = IsSelfSimulated ? DriftVelocity : AetherConvert.ToNumerics(body.LinearVelocity);
+        _angularVelocity = (IsSelfSimulated ? DriftSpin : body.AngularVelocity) * AetherConvert.RadToDeg;
     }
 
     // Aether wakes a body only for a non-zero velocity, and gravity is ours: a sleeping ball given

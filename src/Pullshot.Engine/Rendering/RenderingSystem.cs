@@ -75,6 +75,15 @@ public sealed class RenderingSystem
         _holes = 0;
     }
 
+    /// <summary>Moves the renderers of the objects <paramref name="moving"/> picks behind all others, keeping the order on both sides.</summary>
+    internal void MoveToBack(Func<Scenes.SceneObject, bool> moving)
+    {
+        CloseHoles();
+        Scenes.SceneManager.ToBack(_renderers, r => moving(r.Object));
+        for (var i = 0; i < _renderers.Count; i++)
+            _renderers[i].RenderIndex = i;
+    }
+
     internal void RegisterCamera(Camera camera) => _cameras.Add(camera);
 
     internal void UnregisterCamera(Camera camera) => _cameras.Remove(camera);
@@ -145,25 +154,26 @@ public sealed class RenderingSystem
         var target = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(world).Slice(start, n);
         if (!sorted)
             SortKeys(keys.AsSpan(0, n));
+        // The frame's lists come cleared, so only the fields a sprite or shape uses are written, one by one:
+        // a whole item assigned at once would pass every reference field through a write barrier.
         for (var i = 0; i < n; i++)
         {
             var sequence = (int)(uint)keys[i];
             ref var pose = ref poses[sequence];
             var r = _renderers[pose.Renderer];
             var sprite = r.Sprite;
-            target[i] = new DrawItem
-            {
-                Kind = sprite is null ? DrawKind.Shape : DrawKind.Sprite,
-                Shape = r.Shape,
-                Sprite = sprite,
-                Center = pose.Center,
-                Size = pose.Size,
-                RotationDegrees = pose.RotationDegrees,
-                Color = pose.Color,
-                CornerRadius = MathF.Min(pose.Size.X, pose.Size.Y) * 0.22f,
-                Order = r.SortingOrder,
-                Sequence = sequence,
-            };
+            ref var item = ref target[i];
+            item.Kind = sprite is null ? DrawKind.Shape : DrawKind.Sprite;
+            item.Shape = r.Shape;
+            if (sprite is not null)
+                item.Sprite = sprite;
+            item.Center = pose.Center;
+            item.Size = pose.Size;
+            item.RotationDegrees = pose.RotationDegrees;
+            item.Color = pose.Color;
+            item.CornerRadius = MathF.Min(pose.Size.X, pose.Size.Y) * 0.22f;
+            item.Order = r.SortingOrder;
+            item.Sequence = sequence;
         }
     }
 
@@ -187,13 +197,23 @@ public sealed class RenderingSystem
     /// <summary>Sorts (order, sequence) keys; a few distinct orders are counted into place in two passes, more go to a general sort.</summary>
     private void SortKeys(Span<long> keys)
     {
+        // Equal orders come in runs (a thousand pieces of debris in a row): the last order's bucket is kept at hand.
         var distinct = 0;
+        var lastOrder = 0;
+        var lastK = -1;
         for (var i = 0; i < keys.Length; i++)
         {
             var order = (int)(keys[i] >> 32);
+            if (order == lastOrder && lastK >= 0)
+            {
+                _orderCounts[lastK]++;
+                continue;
+            }
             var k = 0;
             while (k < distinct && _orders[k] != order)
                 k++;
+            lastOrder = order;
+            lastK = k;
             if (k == distinct)
             {
                 if (distinct == MaxCountedOrders)
@@ -222,13 +242,18 @@ public sealed class RenderingSystem
         if (_placedKeys.Length < keys.Length)
             _placedKeys = new long[Math.Max(keys.Length, _placedKeys.Length * 2)];
         var placed = _placedKeys.AsSpan(0, keys.Length);
+        lastK = -1;
         for (var i = 0; i < keys.Length; i++)
         {
             var order = (int)(keys[i] >> 32);
-            var k = 0;
-            while (_orders[k] != order)
-                k++;
-            placed[_orderNext[k]++] = keys[i];
+            if (order != lastOrder || lastK < 0)
+            {
+                lastK = 0;
+                while (_orders[lastK] != order)
+                    lastK++;
+                lastOrder = order;
+            }
+            placed[_orderNext[lastK]++] = keys[i];
         }
         placed.CopyTo(keys);
     }

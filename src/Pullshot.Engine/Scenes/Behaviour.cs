@@ -46,8 +46,19 @@ public abstract class Behaviour : Component
             type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
     }
 
+    private bool _enabled = true;
+
     /// <summary>Whether the engine calls this behaviour.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (value && !_enabled && Object is { } o)
+                o.Host.Scenes.NoteWake();
+            _enabled = value;
+        }
+    }
 
     /// <summary>True once <see cref="Awake"/> has run.</summary>
     public bool HasAwoken { get; internal set; }

@@ -18,9 +18,17 @@ public sealed class SceneManager
     private readonly List<Behaviour> _fixedUpdaters = new();
     private readonly List<Behaviour> _updaters = new();
     private readonly List<Behaviour> _toStart = new();
+    // The first _dormant behaviours of _toStart were all waiting (inactive or disabled) when last looked at, and nothing has
+    // been activated, enabled or made live since (_wakes still equals _dormantWakes): a pass starts after them.
+    private int _dormant;
+    private int _wakes;
+    private int _dormantWakes = -1;
     private readonly List<SceneObject> _toDestroy = new();
     private readonly Scene _persistent;
     private int _loadCounter;
+    // False while no behaviour waiting in _toStart can have become ready since the last walk over it:
+    // a thousand pieces of debris wait there, inactive, until each is first thrown.
+    private bool _startsDue = true;
     private bool _removedSinceCompact;
 
     internal SceneManager(GameHost host, ISceneSource source)
@@ -117,6 +125,62 @@ public sealed class SceneManager
         SetScene(obj, _persistent);
     }
 
+    /// <summary>Moves live root objects, with their children, to the end of the live order, as if they had just gone live.</summary>
+    /// <remarks>
+    /// Their behaviours are then called, and their renderers drawn at equal sorting order, after everything
+    /// that is live now; among themselves they keep their order. For a pool of objects kept across loads
+    /// and handed to each new scene: it stands where a freshly made pool would.
+    /// </remarks>
+    public void MoveToBack(IReadOnlyList<SceneObject?> roots)
+    {
+        var any = false;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i] is { IsLive: true } root && root.Transform.Parent is null)
+            {
+                SetMoving(root, true);
+                any = true;
+            }
+        }
+        if (!any)
+            return;
+        ToBack(_objects, static o => o.MovingToBack);
+        ToBack(_behaviours, static b => b.Object.MovingToBack);
+        ToBack(_fixedUpdaters, static b => b.Object.MovingToBack);
+        ToBack(_updaters, static b => b.Object.MovingToBack);
+        ToBack(_toStart, static b => b.Object.MovingToBack);
+        _host.Rendering.MoveToBack(static o => o.MovingToBack);
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i] is { } root)
+                SetMoving(root, false);
+        }
+    }
+
+    private static void SetMoving(SceneObject obj, bool moving)
+    {
+        obj.MovingToBack = moving;
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+            SetMoving(obj.Transform.GetChild(i).Object, moving);
+    }
+
+    /// <summary>Moves the entries that <paramref name="moving"/> picks to the end of <paramref name="list"/>, keeping the order on both sides.</summary>
+    internal static void ToBack<T>(List<T> list, Func<T, bool> moving)
+    {
+        var moved = new List<T>();
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            if (moving(item))
+                moved.Add(item);
+            else
+                list[kept++] = item;
+        }
+        for (var i = 0; i < moved.Count; i++)
+            list[kept + i] = moved[i];
+    }
+
     /// <summary>The first live object, active in the hierarchy, with this tag.</summary>
     public SceneObject? FindWithTag(string tag)
     {
@@ -191,6 +255,7 @@ public sealed class SceneManager
             if (behaviour.HasUpdate)
                 _updaters.Add(behaviour);
             _toStart.Add(behaviour);
+            _startsDue = true;
         }
     }
 
@@ -237,13 +302,27 @@ public sealed class SceneManager
         return loaded;
     }
 
+    /// <summary>Something may have become active, enabled or live: the next start pass runs, and looks at every waiting behaviour.</summary>
+    internal void NoteWake()
+    {
+        _wakes++;
+        _startsDue = true;
+    }
+
     /// <summary>Starts every behaviour that is due, including those made while starting others.</summary>
+
     internal void StartPending()
     {
+        if (!_startsDue)
+            return;
+        // Anything that becomes ready during this walk sets the flag again, for the next call.
+        _startsDue = false;
         // One pass that keeps what must wait in place, in order: removing each started behaviour from
-        // the middle of the list would move a thousand waiting pieces of debris every time.
-        var kept = 0;
-        var i = 0;
+        // the middle of the list would move a thousand waiting pieces of debris every time. Those still
+        // waiting from the last pass, with nothing woken since, are not looked at again.
+        var wakes = _wakes;
+        var kept = wakes == _dormantWakes ? Math.Min(_dormant, _toStart.Count) : 0;
+        var i = kept;
         try
         {
             while (i < _toStart.Count)
@@ -263,10 +342,17 @@ public sealed class SceneManager
                 _host.Invoke(b, BehaviourCall.Start);
             }
         }
+        catch
+        {
+            _startsDue = true;
+            throw;
+        }
         finally
         {
             // Also when a content error escapes a start: what was not reached yet stays queued.
             _toStart.RemoveRange(kept, i - kept);
+            _dormant = kept;
+            _dormantWakes = wakes;
         }
     }
 
@@ -429,6 +515,7 @@ public sealed class SceneManager
     private void MarkLive(SceneObject obj)
     {
         obj.IsLive = true;
+        NoteWake();
         _objects.Add(obj);
         for (var i = 0; i < obj.Transform.ChildCount; i++)
             MarkLive(obj.Transform.GetChild(i).Object);
@@ -476,6 +563,7 @@ public sealed class SceneManager
         _fixedUpdaters.RemoveAll(static b => b.Object.IsDestroyed);
         _updaters.RemoveAll(static b => b.Object.IsDestroyed);
         _toStart.RemoveAll(static b => b.Object.IsDestroyed);
+        _dormant = 0;
         _removedSinceCompact = false;
     }
 

@@ -76,6 +76,9 @@ public sealed class SceneObject
     /// <summary>True when <see cref="Destroy"/> was called on this object itself (not only on a parent).</summary>
     internal bool DestroyRequested { get; set; }
 
+    /// <summary>Set only while <see cref="SceneManager.MoveToBack"/> reorders the live lists.</summary>
+    internal bool MovingToBack { get; set; }
+
     /// <summary>True once the object has been removed; a removed object is never live again.</summary>
     public bool IsDestroyed { get; internal set; }
 
@@ -196,6 +199,7 @@ public sealed class SceneObject
             root._components[i].OnActiveChanged(active);
         if (active)
         {
+            root.Host.Scenes.NoteWake();
             // An object that went live inactive wakes when it is first active.
             for (var i = 0; i < root._components.Count; i++)
             {

@@ -53,12 +53,29 @@ public sealed class ParticleScript : Behaviour
         }
     }
 
+    // The pool outlives its play scene: making a thousand objects, and removing them again at the next
+    // load, was most of the time a level took to open. So the pieces are made once per engine and
+    // template, kept across scene loads, and each new play scene gets them back as if made afresh.
+    private static readonly SceneObject?[] s_Pool = new SceneObject?[Constants.m_PARTICLE_NUM_MAX];
+    private static GameHost? s_PoolHost;
+    private static ObjectTemplate? s_PoolTemplate;
+    private static Vector3 s_TemplatePosition;
+    private static float s_TemplateRotation;
+    private static Sprite? s_TemplateSprite;
+    private static Material? s_TemplateMaterial;
+
     /// <summary>Fills the pool with 1000 inactive pieces made from the debris template.</summary>
     public static void instantiateAllParticles()
     {
         s_FirstMaybeFree = 0;
         var template = Global.m_ParticlePrefab;
         var host = s_Host;
+        if (template is not null && host is not null && PoolFits(template, host))
+        {
+            RenewPool(host);
+            return;
+        }
+        DiscardPool();
         for (var i = 0; i < Constants.m_PARTICLE_NUM_MAX; i++)
         {
             s_Scripts[i] = null;
@@ -69,27 +86,110 @@ public sealed class ParticleScript : Behaviour
                 Global.m_Particle[i] = null;
                 continue;
             }
-            var particle = host.Scenes.Instantiate(template);
+            var particle = host.Scenes.Instantiate(template, host.Scenes.KeptAcrossLoads);
             Global.m_Particle[i] = particle;
-            particle.Transform.LocalScale = new Vector3(0.035f, 0.035f, 1f);
+            s_Pool[i] = particle;
             var renderer = particle.GetComponent<SpriteRenderer>();
-            if (renderer is not null)
-                renderer.SortingOrder = 20;
-            particle.SetActive(false);
-            var script = particle.GetComponent<ParticleScript>();
-            if (script is not null)
+            if (i == 0)
             {
-                script.m_Status = 0;
-                script.m_Alpha = 255f;
-                script._slot = i;
+                s_TemplatePosition = particle.Transform.LocalPosition;
+                s_TemplateRotation = particle.Transform.LocalRotation;
+                s_TemplateSprite = renderer?.Sprite;
+                s_TemplateMaterial = renderer?.SharedMaterial;
             }
-            var body = particle.GetComponent<RigidBody>();
-            if (body is not null)
-                body.Mass = 0.01f;
-            s_Scripts[i] = script;
-            s_Bodies[i] = body;
+            s_Scripts[i] = particle.GetComponent<ParticleScript>();
+            s_Bodies[i] = particle.GetComponent<RigidBody>();
             s_Renderers[i] = renderer;
+            if (s_Scripts[i] is { } script)
+                script._slot = i;
+            Prepare(i);
         }
+        if (template is not null && host is not null)
+        {
+            s_PoolHost = host;
+            s_PoolTemplate = template;
+        }
+    }
+
+    /// <summary>The play scene closes: the pieces it had in flight leave with it.</summary>
+    internal static void OnPlaySceneClosed()
+    {
+        for (var i = 0; i < Constants.m_PARTICLE_NUM_MAX; i++)
+        {
+            if (s_Pool[i] is { IsAlive: true } particle)
+            {
+                if (s_Scripts[i] is { } script)
+                    script.m_Status = 0;
+                particle.SetActive(false);
+            }
+        }
+        s_FirstMaybeFree = 0;
+    }
+
+    // The pool made last can be handed out again while the same engine runs it, from the same template,
+    // with every piece still alive and in its slot (a reset of the game's state makes new slots).
+    private static bool PoolFits(ObjectTemplate template, GameHost host)
+    {
+        if (s_PoolHost != host || s_PoolTemplate != template)
+            return false;
+        for (var i = 0; i < Constants.m_PARTICLE_NUM_MAX; i++)
+        {
+            if (s_Pool[i] is not { IsAlive: true } particle || Global.m_Particle[i] != particle || s_Scripts[i] is null)
+                return false;
+        }
+        return true;
+    }
+
+    private static void RenewPool(GameHost host)
+    {
+        for (var i = 0; i < Constants.m_PARTICLE_NUM_MAX; i++)
+        {
+            var particle = s_Pool[i]!;
+            particle.Transform.LocalPosition = s_TemplatePosition;
+            particle.Transform.LocalRotation = s_TemplateRotation;
+            if (s_Bodies[i] is { } body)
+            {
+                body.Velocity = Vector2.Zero;
+                body.AngularVelocity = 0f;
+            }
+            if (s_Renderers[i] is { } renderer)
+            {
+                renderer.Sprite = s_TemplateSprite;
+                renderer.SharedMaterial = s_TemplateMaterial;
+            }
+            Prepare(i);
+        }
+        // Where a pool made now would stand: after the scene that asked for it, in call and draw order.
+        host.Scenes.MoveToBack(s_Pool);
+    }
+
+    // The steps that make a new piece ready, also for one handed out again.
+    private static void Prepare(int i)
+    {
+        var particle = s_Pool[i]!;
+        particle.Transform.LocalScale = new Vector3(0.035f, 0.035f, 1f);
+        if (s_Renderers[i] is { } renderer)
+            renderer.SortingOrder = 20;
+        particle.SetActive(false);
+        if (s_Scripts[i] is { } script)
+        {
+            script.m_Status = 0;
+            script.m_Alpha = 255f;
+        }
+        if (s_Bodies[i] is { } body && body.Mass != 0.01f)
+            body.Mass = 0.01f;
+    }
+
+    private static void DiscardPool()
+    {
+        for (var i = 0; i < Constants.m_PARTICLE_NUM_MAX; i++)
+        {
+            if (s_Pool[i] is { IsAlive: true } old)
+                old.Destroy();
+            s_Pool[i] = null;
+        }
+        s_PoolHost = null;
+        s_PoolTemplate = null;
     }
 
     /// <summary>Returns every piece to the pool at once.</summary>

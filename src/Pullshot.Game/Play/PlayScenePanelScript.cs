@@ -116,6 +116,9 @@ public sealed class PlayScenePanelScript : Behaviour
         updateTexts();
     }
 
+    // The debris pool is kept across loads (ParticleScript); what flies when the play scene goes must not stay behind over the next screen.
+    protected override void OnDetach() => ParticleScript.OnPlaySceneClosed();
+
     protected override void Update()
     {
         updateTexts();

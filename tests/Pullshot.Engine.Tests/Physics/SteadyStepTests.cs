@@ -106,6 +106,51 @@ public sealed class SteadyStepTests
     }
 
     [Theory]
+    [InlineData(BodyType.Dynamic)]
+    [InlineData(BodyType.Static)]
+    public void A_body_without_fixtures_waits_outside_aethers_world_and_collides_from_where_it_was_put_once_it_gets_a_collider(BodyType typeWhileOut)
+    {
+        var host = Load(h => new[]
+        {
+            Block(h, "Floor", 0f, -2f, 10f, 0.5f),
+            Ball(h, "Faller", -3f, 0f),
+            Empty(h, "Drifter", 0f, 3f).With(new RigidBody { AngularDrag = 0f }).With(new ContactLog()),
+        });
+        host.Step(5);
+        var drifter = host.Get("Drifter");
+        Assert.True(drifter.Rb().IsSelfSimulated);
+        Assert.Equal(1, host.Physics.ParkedBodyCount);
+        Assert.Equal(3, host.Physics.AetherBodyCount);
+        Assert.True(drifter.At().Y < 3f, "the bridge moves it under gravity meanwhile");
+
+        // Put elsewhere and turned while out; a change of type must not need the world.
+        drifter.Rb().BodyType = typeWhileOut;
+        drifter.Rb().BodyType = BodyType.Dynamic;
+        drifter.Transform.Position = new Vector3(2f, -1f, 0f);
+        drifter.Rb().Velocity = new Vector2(0.5f, 0f);
+        drifter.Rb().AngularVelocity = 30f;
+        host.Step(1);
+        Assert.Equal(0.5f, drifter.Rb().Velocity.X, 1e-6f);
+        drifter.AddComponent(new CircleCollider { Radius = 0.25f });
+        Assert.Equal(0, host.Physics.ParkedBodyCount);
+        // The bridge's velocities went back to Aether with the body.
+        Assert.Equal(0.5f, drifter.Rb().Velocity.X, 1e-6f);
+        Assert.Equal(-9.81f * H, drifter.Rb().Velocity.Y, 1e-5f);
+        Assert.Equal(30f, drifter.Rb().AngularVelocity, 1e-3f);
+        host.Step(60);
+
+        Assert.False(drifter.Rb().IsSelfSimulated);
+        Assert.NotEmpty(drifter.GetComponent<ContactLog>()!.Hits);
+        Assert.InRange(drifter.At().X, 2.1f, 4f); // it rolled on from where it was put
+        Assert.Equal(-2f + 0.25f + 0.25f, drifter.At().Y, 2e-2f); // resting on the floor
+        Assert.Equal(-2f + 0.25f + 0.25f, host.Get("Faller").At().Y, 2e-2f);
+
+        host.Scenes.Destroy(drifter);
+        host.Step(1);
+        Assert.Equal(2, host.Physics.AetherBodyCount);
+    }
+
+    [Theory]
     [InlineData(5f, 0f, 90f)]
     [InlineData(100f, 0.5f, 4000f)] // beyond Aether's per-step translation and rotation limits
     public void A_body_without_fixtures_moves_exactly_as_aether_moves_one_with_fixtures(float speed, float drag, float spin)

@@ -124,4 +124,77 @@ public sealed class BehaviourOrderTests
         Assert.Equal(callback == "Update" ? 2 : before.FixedUpdates, host.ErrorCount);
         Assert.Contains(host.Log.Lines, l => l.StartsWith($"error in Probe.{callback} on 'Faulty': InvalidOperationException: boom", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_disabled_behaviour_starts_once_enabled_in_the_frame_it_is_enabled_and_not_before(bool byAnotherBehaviour)
+    {
+        var sleeper = new Probe { Enabled = false };
+        var waker = new Probe();
+        using var host = TestHost.Create(new CodeSceneSource().Add("S", h =>
+        [
+            Objects.Make(h, "Sleeper", components: sleeper),
+            Objects.Make(h, "Waker", components: waker),
+        ]));
+        host.Scenes.Load("S");
+        host.Step(3);
+        Assert.Equal(0, sleeper.Starts);
+
+        if (byAnotherBehaviour)
+        {
+            // Enabled during the updates, after this frame's first starts ran: it starts before the frame ends.
+            waker.OnUpdate = _ => sleeper.Enabled = true;
+            host.Step();
+            Assert.Equal(1, sleeper.Starts);
+            Assert.Equal(0, sleeper.Updates);
+        }
+        else
+        {
+            sleeper.Enabled = true;
+            host.Step();
+            Assert.Equal(1, sleeper.Starts);
+            Assert.Equal(1, sleeper.Updates);
+        }
+        sleeper.Enabled = false;
+        sleeper.Enabled = true;
+        host.Step();
+        Assert.Equal(1, sleeper.Starts);
+    }
+
+    [Fact]
+    public void Objects_moved_to_the_back_are_called_and_drawn_after_the_rest_and_keep_their_own_order()
+    {
+        var journal = new List<string>();
+        Probe P() => new() { Journal = journal };
+        Pullshot.Engine.Rendering.SpriteRenderer R(float red) => new() { SortingOrder = 3, Color = new Pullshot.Engine.Rendering.Color(red, 0f, 0f) };
+        using var host = TestHost.Create(new CodeSceneSource().Add("S", h =>
+        [
+            Objects.Make(h, "Camera", components: new Pullshot.Engine.Rendering.Camera { OrthographicSize = 5f }),
+            Objects.Make(h, "A", components: [P(), R(0.1f)]).WithChildren(Objects.Make(h, "A1", components: [P(), R(0.2f)])),
+            Objects.Make(h, "B", components: [P(), R(0.3f)]),
+            Objects.Make(h, "C", components: [P(), R(0.4f)]),
+        ]));
+        host.Scenes.Load("S");
+        host.Step();
+        var a = host.Scenes.Find("A")!;
+        var b = host.Scenes.Find("B")!;
+        var a1 = host.Scenes.Find("A/A1")!;
+        journal.Clear();
+
+        // A child is not a root: it goes with its parent or not at all.
+        host.Scenes.MoveToBack([a, null, a1, b]);
+        host.Step();
+
+        Assert.Equal(["Camera", "C", "A", "A1", "B"], host.Scenes.Objects.Select(o => o.Name));
+        Assert.Equal(["C.fixed@2", "A.fixed@2", "A1.fixed@2", "B.fixed@2"], journal.Where(j => j.Contains("fixed")));
+        Assert.Equal(["C.update@2", "A.update@2", "A1.update@2", "B.update@2"], journal.Where(j => j.Contains("update")));
+        Assert.Equal([0.4f, 0.1f, 0.2f, 0.3f], host.LastFrame.World.Select(item => item.Color.R));
+
+        // Renderers made later still come after the moved ones, and a removed one leaves no gap behind.
+        host.Scenes.CreateObject("D").AddComponent(R(0.5f));
+        host.Scenes.Destroy(b);
+        host.Step();
+        Assert.Equal([0.4f, 0.1f, 0.2f, 0.5f], host.LastFrame.World.Select(item => item.Color.R));
+    }
 }

@@ -107,6 +107,47 @@ public sealed class ParticleTests
         }
     }
 
+    [Fact]
+    public void Pieces_in_flight_leave_with_the_play_scene_and_the_next_one_gets_the_whole_pool_free_behind_its_level()
+    {
+        using var world = GameWorld.AtLevel("FixtureOpen");
+        ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), 0.5f, 0.5f, 30f, Constants.BlockColor.RED, new Vector3(1, 0, 0));
+        world.Step();
+        Assert.Equal(125, world.ParticlesInUse());
+
+        world.Host.Scenes.Load("TestBoot");
+        world.Step();
+        Assert.Equal(0, world.ParticlesInUse());
+        Assert.DoesNotContain(world.Host.Scenes.Objects, o => o.ActiveInHierarchy && o.GetComponent<ParticleScript>() is not null);
+
+        world.Host.Scenes.Load("FixtureOpen");
+        world.Host.Scenes.LoadAdditive(Pullshot.Game.Core.SceneNames.PlayScene);
+        world.Step();
+        var objects = world.Host.Scenes.Objects.ToList();
+        // Where a pool made by this play scene would stand in call and draw order: after the level and the
+        // play scene, just before the touch marker that the play scene makes next.
+        var poolStart = objects.IndexOf(Global.m_TouchBeganBlock!) - Constants.m_PARTICLE_NUM_MAX;
+        for (var i = 0; i < Constants.m_PARTICLE_NUM_MAX; i++)
+        {
+            var p = Global.m_Particle[i];
+            Assert.NotNull(p);
+            Assert.False(p!.ActiveSelf);
+            Assert.Equal(new Vector3(0.035f, 0.035f, 1f), p.Transform.LocalScale);
+            Assert.Equal(0f, p.Transform.LocalRotation);
+            Assert.Equal(Vector2.Zero, p.GetComponent<RigidBody>()!.Velocity);
+            Assert.Equal(0.01f, p.GetComponent<RigidBody>()!.Mass);
+            Assert.Equal(0, p.GetComponent<ParticleScript>()!.m_Status);
+            Assert.Null(p.GetComponent<SpriteRenderer>()!.SharedMaterial);
+            Assert.Equal(poolStart + i, objects.IndexOf(p));
+        }
+
+        ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), 0.5f, 0.5f, 0f, Constants.BlockColor.BLUE, Vector3.Zero);
+        world.Step();
+        Assert.Equal(125, world.ParticlesInUse());
+        Assert.True(Global.m_Particle[124]!.ActiveSelf);
+        Assert.False(Global.m_Particle[125]!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1f, 0f, 0f)]
     [InlineData(0f, 0f, 0f)]
