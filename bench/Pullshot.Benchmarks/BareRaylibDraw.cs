@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Pullshot.Engine.Rendering;
 using Pullshot.Engine.Text;
+using Pullshot.Engine.Raylib.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Pullshot.Engine.Rendering.Color;
@@ -53,11 +54,11 @@ public sealed unsafe class BareRaylibDraw : IDisposable
             throw new InvalidOperationException($"{fontFile}: {reason}");
         _sizePerEm = metrics.LineHeightPerEm;
         _lineGap = metrics.LineGapPerLineHeight;
-        var codepoints = Codepoints();
+        var codepoints = FontCharacters.Codepoints;
         fixed (byte* type = ".ttf\0"u8)
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
-            _font = LoadFontFromMemory((sbyte*)type, data, bytes.Length, 96, cps, codepoints.Length);
+            _font = LoadFontFromMemory((sbyte*)type, data, bytes.Length, FontCharacters.AtlasSize, cps, codepoints.Length);
         SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
         _target = LoadRenderTexture(_width * Supersample, _height * Supersample);
         SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
@@ -293,17 +294,6 @@ public sealed unsafe class BareRaylibDraw : IDisposable
     private static RlColor Opaque(EngineColor c) => new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), (byte)255);
 
     private static RlColor Shadow(float alpha, EngineColor of) => new((byte)0, (byte)0, (byte)0, EngineColor.ToByte(alpha * of.A));
-
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c <= 126; c++)
-            list.Add(c);
-        for (var c = 160; c <= 255; c++)
-            list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2212, 0x221E]);
-        return list.ToArray();
-    }
 
     /// <inheritdoc/>
     public void Dispose()

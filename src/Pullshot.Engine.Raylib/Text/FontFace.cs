@@ -13,13 +13,12 @@ namespace Pullshot.Engine.Raylib.Text;
 internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
 {
     /// <summary>Glyphs are rasterised this large once and drawn smaller with bilinear filtering.</summary>
-    public const int AtlasSize = 96;
+    public const int AtlasSize = FontCharacters.AtlasSize;
 
     // Space around each glyph in the atlas, so bilinear filtering does not bleed one into the next (raylib's own choice).
     private const int GlyphPadding = 4;
 
-    // ASCII, Latin-1 and the punctuation a game's texts use; the font has them all.
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static ReadOnlySpan<int> Codepoints => FontCharacters.Codepoints;
 
     private readonly Font _font;
     private readonly bool _owned;
@@ -218,15 +217,4 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
     }
 
     private static FontFace BuiltIn(DebugLog log) => new(GetFontDefault(), owned: false, 1f, 0f, null, log);
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c <= 126; c++)
-            list.Add(c);
-        for (var c = 160; c <= 255; c++)
-            list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2212, 0x221E]);
-        return list.ToArray();
-    }
 }

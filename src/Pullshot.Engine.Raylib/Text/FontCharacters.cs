@@ -1,0 +1,26 @@
+namespace Pullshot.Engine.Raylib.Text;
+
+/// <summary>The characters the game's font atlas holds, and the size they are rasterised at, so that anything drawing text
+/// beside the game (the benchmarks' plain-Raylib floor) builds the same atlas.</summary>
+public static class FontCharacters
+{
+    /// <summary>Glyphs are rasterised this large once and drawn smaller with bilinear filtering.</summary>
+    public const int AtlasSize = 96;
+
+    // ASCII, Latin-1 and the punctuation a game's texts use; the font has them all.
+    private static readonly int[] s_codepoints = Build();
+
+    /// <summary>The code points, in atlas order.</summary>
+    public static ReadOnlySpan<int> Codepoints => s_codepoints;
+
+    private static int[] Build()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++)
+            list.Add(c);
+        for (var c = 160; c <= 255; c++)
+            list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2212, 0x221E]);
+        return list.ToArray();
+    }
+}
