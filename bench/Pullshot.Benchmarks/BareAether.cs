@@ -45,6 +45,7 @@ public sealed class BareAether
     /// <summary>Takes the bodies of the level that <paramref name="host"/> is playing and builds the same world in Aether, with the pool of debris as Aether bodies or without it.</summary>
     public static BareAether Of(GameHost host, bool withDebris = true)
     {
+        var Global = Pullshot.Game.Core.Global.Of(host);
         var shapes = new List<Shape>();
         foreach (var o in host.Scenes.Objects)
         {

@@ -30,7 +30,7 @@ public class LevelLoadBenchmarks
     public void LevelLoadNewPool()
     {
         // A slot that no longer holds its piece is a pool that cannot be handed out again.
-        Pullshot.Game.Core.Global.m_Particle[0] = null;
+        _play.Global.m_Particle[0] = null;
         _play.Reload();
     }
 

@@ -38,6 +38,7 @@ public sealed class PlainDebris
     /// <summary>As many points as the pool of the level <paramref name="host"/> plays, under its pieces' gravity and drag.</summary>
     public static PlainDebris Of(Pullshot.Engine.GameHost host)
     {
+        var Global = Pullshot.Game.Core.Global.Of(host);
         var body = Global.m_Particle[0]?.GetComponent<RigidBody>()
             ?? throw new InvalidOperationException("the level has no debris pool");
         return new PlainDebris(Global.m_Particle.Length, host.Physics.Gravity.Y * body.GravityScale, body.Drag);

@@ -10,7 +10,7 @@ namespace Pullshot.Benchmarks;
 /// of its start (so it never breaks, sticks or gets lost, and the level never ends), every piece the
 /// pool gets back is thrown up again through the game's own emitter, and the HUD clock runs.
 /// </summary>
-public sealed class PlayKeeper : Behaviour
+public sealed class PlayKeeper : GameBehaviour
 {
     /// <summary>How far the ball's centre may fly from its start; levels keep more room than this round the ball.</summary>
     public const float Reach = 0.3f;
@@ -56,7 +56,7 @@ public sealed class PlayKeeper : Behaviour
     /// <summary>Throws when the level left steady play: the ball stopped, a block broke, or the play is not on.</summary>
     public void CheckSteady()
     {
-        var play = GameControllerScript.m_GameControllerScript?.m_PlayScenePanelScript;
+        var play = Global.m_GameControllerScript?.m_PlayScenePanelScript;
         if (play is not { m_Status: PlayScenePanelScript.Status.PLAYING })
             throw new InvalidOperationException($"the play left PLAYING ({play?.m_Status})");
         if (Ball.m_MovingFlag != 1 || Ball.m_StickingStatus != 0)
@@ -87,7 +87,7 @@ public sealed class PlayKeeper : Behaviour
             var y = Range(-2.5f, 2f);
             var velocity = new Vector2(Range(-1.5f, 1.5f), Range(2f, 6f));
             var colour = (Constants.BlockColor)(i % (Constants.m_COLOR_NUM_MAX - 1));
-            ParticleScript.addParticle(x, y, velocity, Range(0.05f, 0.07f), colour);
+            Global.Particles.addParticle(x, y, velocity, Range(0.05f, 0.07f), colour);
             Relaunched++;
         }
     }

@@ -33,11 +33,14 @@ public sealed class PlayWorld : IDisposable
     /// <summary>The engine running the level.</summary>
     public GameHost Host { get; }
 
+    /// <summary>The game's state of the run the host plays.</summary>
+    public Global Global => Global.Of(Host);
+
     /// <summary>The level number being played.</summary>
     public int Level { get; }
 
     /// <summary>The play scene's controller.</summary>
-    public PlayScenePanelScript Play => GameControllerScript.m_GameControllerScript?.m_PlayScenePanelScript
+    public PlayScenePanelScript Play => Global.m_GameControllerScript?.m_PlayScenePanelScript
         ?? throw new InvalidOperationException("the play scene has not started");
 
     /// <summary>What keeps the level in steady play; null until <see cref="StartFlying"/>.</summary>
@@ -92,7 +95,7 @@ public sealed class PlayWorld : IDisposable
     public void Reload()
     {
         Keeper = null;
-        GameControllerScript.m_GameControllerScript!.loadLevel(Level);
+        Global.m_GameControllerScript!.loadLevel(Level);
         RunUntilPlaying();
     }
 
@@ -107,7 +110,7 @@ public sealed class PlayWorld : IDisposable
         // A crowded level gives the ball a shorter flight rather than a spot where it grazes a block.
         Keeper.HoldReach = Math.Clamp(_room - (Clearance - PlayKeeper.Reach), 0.12f, PlayKeeper.Reach);
         Keeper.Begin(ball);
-        ball.shot(new Vector3(BallScript.m_MaxSpeed, 0f, 0f));
+        ball.shot(new Vector3(Global.BallClass.m_MaxSpeed, 0f, 0f));
         for (var i = 0; i < warmUpFrames; i++)
             Host.RunFrame();
         Keeper.CheckSteady();
@@ -229,7 +232,7 @@ public sealed class PlayWorld : IDisposable
         for (var i = 0; i < 30; i++)
         {
             Host.RunFrame();
-            if (GameControllerScript.m_GameControllerScript?.m_PlayScenePanelScript is { m_Status: PlayScenePanelScript.Status.PLAYING } play
+            if (Global.m_GameControllerScript?.m_PlayScenePanelScript is { m_Status: PlayScenePanelScript.Status.PLAYING } play
                 && play.Object.IsAlive && Global.m_Particle[0] is { IsDestroyed: false })
                 return;
         }
@@ -240,7 +243,6 @@ public sealed class PlayWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameControllerScript.m_GameControllerScript = null;
         try
         {
             Directory.Delete(_dataDir, recursive: true);

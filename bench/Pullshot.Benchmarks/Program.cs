@@ -72,7 +72,7 @@ public static class Program
             Measure("level 0 in play: frame without drawing", play.Host, static h => h.RunFrame(draw: false), dispose: false);
             Measure("level 0 in play: draw list only", play.Host, static h => h.Redraw(), dispose: false);
             play.Keeper!.CheckSteady();
-            Console.WriteLine($"level 0: {play.DebrisInFlight} debris pieces in flight, {play.Host.LastFrame.World.Count} world and {play.Host.LastFrame.Ui.Count} UI draw items, {play.Keeper.Relaunched} pieces thrown up again, shots {Pullshot.Game.Core.Global.m_ShotNum}, clock {play.Play.m_RemainTimeText?.Text}");
+            Console.WriteLine($"level 0: {play.DebrisInFlight} debris pieces in flight, {play.Host.LastFrame.World.Count} world and {play.Host.LastFrame.Ui.Count} UI draw items, {play.Keeper.Relaunched} pieces thrown up again, shots {play.Global.m_ShotNum}, clock {play.Play.m_RemainTimeText?.Text}");
         }
         // Free flight meets the walls: Aether's time-of-impact solver allocates while the ball is near one.
         using (var bouncing = PlayWorld.Start())

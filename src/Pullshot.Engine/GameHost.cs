@@ -54,6 +54,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Frame timing and clocks.</summary>
     public Time Time { get; }
 
+    /// <summary>The game's own state of this run (its progress, counters and handles), kept here so that every engine in
+    /// one process plays on its own; the engine never reads it.</summary>
+    public object? GameState { get; set; }
+
     /// <summary>Scenes and objects.</summary>
     public SceneManager Scenes { get; }
 

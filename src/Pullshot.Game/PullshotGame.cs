@@ -66,37 +66,23 @@ public static class PullshotGame
     /// <param name="ads">Makes the advertising client; null: the house adverts. A maker that returns null runs without adverts.</param>
     public static void Install(GameHost host, int? startLevel = null, Global.Difficulty? difficulty = null, bool dev = false, Func<GameHost, IAdClient?>? ads = null)
     {
-        ResetProcessState();
-        GameControllerScript.s_StartLevel = startLevel;
-        GameControllerScript.s_StartDifficulty = difficulty;
-        GameControllerScript.s_DevMode = dev;
+        ArgumentNullException.ThrowIfNull(host);
+        // A host runs one game from a fresh run's state: the state of an earlier run is never carried over.
+        var global = new Global
+        {
+            StartLevel = startLevel,
+            StartDifficulty = difficulty,
+            DevMode = dev,
+        };
+        host.GameState = global;
         host.DevKeys = dev;
-        GameControllerScript.s_AdClient = ads is null ? new Ads.HouseAds.HouseAdClient(host) : ads(host);
+        global.AdClient = ads is null ? new Ads.HouseAds.HouseAdClient(host) : ads(host);
         host.AfterFirstSceneLoad += GameControllerScript.startUp;
         host.AddOverlay(new Screens.BrowserNotice(host));
-        host.Report.AddSection("global", static () => typeof(Global));
-        host.Report.AddSection("play", static () => PlayReport.Take());
-        host.Report.AddSection("ball", static () => BallReport.Take());
+        host.Report.AddSection("global", () => global);
+        host.Report.AddSection("play", () => PlayReport.Take(global));
+        host.Report.AddSection("ball", () => BallReport.Take(global));
         host.Report.AddSection("blocks", () => BlockReport.Take(host));
         host.Report.AddSection("screen", () => Screens.ScreenReport.Take(host));
-    }
-
-    /// <summary>Puts the game's static state back to what a fresh process has.</summary>
-    /// <remarks>
-    /// The game's state is static by design; a second run in one process (the whole-program
-    /// tests) must start from what a fresh process has, not from where the last run stopped.
-    /// </remarks>
-    public static void ResetProcessState()
-    {
-        Global.ResetForTests();
-        Play.BallScript.ResetClassValues();
-        GameControllerScript.m_GameControllerScript = null;
-        GameControllerScript.s_StartLevel = null;
-        GameControllerScript.s_StartDifficulty = null;
-        GameControllerScript.s_DevMode = false;
-        GameControllerScript.s_AdClient = null;
-        DebugScript.m_FlagForDebug = 0;
-        Play.ShowMeScript.s_Requested = false;
-        Play.ShowMeScript.s_Showing = false;
     }
 }

@@ -8,8 +8,8 @@ public sealed class KeptPlayTests(LabFixture fixture)
 {
     // Where a play stands: anything a diverging copy would get wrong, to the last bit.
     private static string State(LabPlay play, ShotOutcome o) =>
-        $"{o.End} frame {play.Host.FrameCount} shots {Global.m_ShotNum} bounces {Global.m_BounceNum} lives {Global.m_LifeNum} "
-        + $"ball {LabPlay.Ball?.Transform.Position.X:R},{LabPlay.Ball?.Transform.Position.Y:R} v {LabPlay.Ball?.m_Rb?.Velocity.X:R},{LabPlay.Ball?.m_Rb?.Velocity.Y:R} "
+        $"{o.End} frame {play.Host.FrameCount} shots {play.Global.m_ShotNum} bounces {play.Global.m_BounceNum} lives {play.Global.m_LifeNum} "
+        + $"ball {play.Ball?.Transform.Position.X:R},{play.Ball?.Transform.Position.Y:R} v {play.Ball?.m_Rb?.Velocity.X:R},{play.Ball?.m_Rb?.Velocity.Y:R} "
         + $"left {string.Join(",", play.BlocksLeft())} touched {string.Join(",", o.Touched)} rest {play.RestFrame} release {play.ReleaseFrame}";
 
     private string FromStart(IReadOnlyList<Shot> plan)

@@ -25,11 +25,19 @@ public sealed class LabGame
     /// <summary>The font the texts are measured with, as in a real run.</summary>
     public FontMetrics? Font { get; }
 
-    /// <summary>What every play of this process shares and a kept play is not copied with: the content and the font, every
-    /// object they reach, and the objects of the game's read-only statics.</summary>
-    public IReadOnlySet<object> SharedObjects => _shared ??= FindShared();
+    /// <summary>What every play of this process shares and a kept play is not copied with: the content and the font, and
+    /// every object they reach.</summary>
+    public IReadOnlySet<object> SharedObjects
+    {
+        get
+        {
+            lock (_sharing)
+                return _shared ??= FindShared();
+        }
+    }
 
     private HashSet<object>? _shared;
+    private readonly Lock _sharing = new();
 
     private HashSet<object> FindShared()
     {
@@ -69,8 +77,6 @@ public sealed class LabGame
                 }
             }
         }
-        foreach (var v in PlaySnapshot.Statics.ReadOnlyValues())
-            shared.Add(v);
         return shared;
     }
 
@@ -116,13 +122,5 @@ public sealed class LabGame
                 return i;
         }
         return -1;
-    }
-
-    // Each play starts from the shared state a new process has, so one lab process gives what separate runs give.
-    internal static void ResetProcessState()
-    {
-        Global.ResetForTests();
-        GameControllerScript.m_GameControllerScript = null;
-        DebugScript.m_FlagForDebug = 0;
     }
 }

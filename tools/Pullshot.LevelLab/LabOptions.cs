@@ -42,8 +42,11 @@ public sealed class LabOptions
     /// <summary>Random plans per level and difficulty for the luck measure (stats).</summary>
     public int Luck { get; private set; } = 200;
 
-    /// <summary>Worker processes for the lab's plays (0: one per core, less one).</summary>
+    /// <summary>Plays at once (0: one per core).</summary>
     public int Workers { get; private set; }
+
+    /// <summary>Play in worker processes rather than on threads of this one.</summary>
+    public bool Processes { get; private set; }
 
     /// <summary>Shots given on the command line (play, scan).</summary>
     public IReadOnlyList<Shot> Shots { get; private set; } = [];
@@ -120,6 +123,9 @@ public sealed class LabOptions
                     break;
                 case "--keep":
                     o.Keep = true;
+                    break;
+                case "--processes":
+                    o.Processes = true;
                     break;
                 case "--trace":
                     o.Trace = true;

@@ -23,19 +23,31 @@ public sealed class LabPlay : IDisposable
     private int _restFrame;
     private int _releaseFrame = -1;
 
-    private LabPlay(GameHost host, string dataDir, LabDevice? device, string contentDir)
+    private LabPlay(GameHost host, string dataDir, LabDevice? device, string contentDir, int level, Global.Difficulty difficulty)
     {
+        Level = level;
+        Difficulty = difficulty;
         ContentDir = contentDir;
         Host = host;
+        Global = Global.Of(host);
         _dataDir = dataDir;
         _device = device;
     }
+
+    /// <summary>The level number played.</summary>
+    public int Level { get; }
+
+    /// <summary>The difficulty played.</summary>
+    public Global.Difficulty Difficulty { get; }
 
     /// <summary>The content folder the play reads.</summary>
     public string ContentDir { get; }
 
     /// <summary>The engine running the play.</summary>
     public GameHost Host { get; }
+
+    /// <summary>The game's state of this play, owned by <see cref="Host"/>.</summary>
+    public Global Global { get; }
 
     /// <summary>Every pointer line given so far, in order.</summary>
     public IReadOnlyList<PointerEvent> Events => _events;
@@ -62,10 +74,10 @@ public sealed class LabPlay : IDisposable
     public IReadOnlyCollection<string>? StopWhenUsed { get; set; }
 
     /// <summary>The play-scene controller, once the play scene runs.</summary>
-    public static PlayScenePanelScript? Panel => GameControllerScript.m_GameControllerScript?.m_PlayScenePanelScript;
+    public PlayScenePanelScript? Panel => Global.m_GameControllerScript?.m_PlayScenePanelScript;
 
     /// <summary>The ball's behaviour.</summary>
-    public static BallScript? Ball => Global.m_Ball is { IsAlive: true } b ? b.GetComponent<BallScript>() : null;
+    public BallScript? Ball => Global.m_Ball is { IsAlive: true } b ? b.GetComponent<BallScript>() : null;
 
     /// <summary>Starts a play driven shot by shot, and runs it until the first shot can be made.</summary>
     public static LabPlay Start(LabGame game, int level, Global.Difficulty difficulty, int seed = 1)
@@ -87,7 +99,6 @@ public sealed class LabPlay : IDisposable
 
     private static LabPlay Create(LabGame game, int level, Global.Difficulty difficulty, int seed, LabDevice? device, IInputDevice? input)
     {
-        LabGame.ResetProcessState();
         var dataDir = Path.Combine(ScratchRoot, "pullshot-lab-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         var platform = Platform.Headless(LabRules.Width, LabRules.Height, device ?? input);
@@ -98,7 +109,7 @@ public sealed class LabPlay : IDisposable
             host.Ui.Font = game.Font;
         PullshotGame.Install(host, level, difficulty, dev: false);
         host.Scenes.Load("MainMenuScene");
-        return new LabPlay(host, dataDir, device, game.ContentDir);
+        return new LabPlay(host, dataDir, device, game.ContentDir, level, difficulty);
     }
 
     // A play's save folder is thrown away when it ends: memory-backed where the system has it, as it is made and removed
@@ -292,7 +303,7 @@ public sealed class LabPlay : IDisposable
     }
 
     /// <summary>Cleared or failed once the controller has decided, else null.</summary>
-    public static PlayEnd? Ended() => Panel?.m_Status switch
+    public PlayEnd? Ended() => Panel?.m_Status switch
     {
         PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR or PlayScenePanelScript.Status.CLEAR_SCENE_OVER_LAP => PlayEnd.Cleared,
         PlayScenePanelScript.Status.WAIT_BEFORE_GAME_OVER or PlayScenePanelScript.Status.GAME_OVER_SCENE_OVER_LAP => PlayEnd.Failed,
@@ -349,7 +360,6 @@ public sealed class LabPlay : IDisposable
     {
         if (IsCopy)
         {
-            LabGame.ResetProcessState();
             if (CopyOf is { } from && CopyObjects is { } objects)
             {
                 CopyOf = null;
@@ -366,6 +376,5 @@ public sealed class LabPlay : IDisposable
         catch (IOException)
         {
         }
-        LabGame.ResetProcessState();
     }
 }

@@ -52,4 +52,8 @@ public static class LabRules
     /// <summary>How far from the middle of its window (within <see cref="CentreReach"/>) a shot may be aimed before verify
     /// warns: more than a degree off, and a player aiming at the middle of what works misses the written aim.</summary>
     public const double OffCentre = 1.0;
+
+    /// <summary>verify plays one in this many of the plans it played on from a kept copy again from the level's start, and
+    /// fails when the two end otherwise (see docs/levels.md).</summary>
+    public const int CopyCheckEvery = 64;
 }

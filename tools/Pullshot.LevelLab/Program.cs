@@ -19,7 +19,8 @@ public static class Program
           sheet  [--level N] [--png FILE]   a text picture of each level, or every level's first frame in a grid
           play   --level N --difficulty D [--trace] SHOT...   play shots and tell what each did and touched
         a SHOT is an angle in degrees (90 is up), angle@wait (frames after the ball rests) or angle+k (k frames
-        after the previous release, in flight); every command takes --content DIR and --workers N
+        after the previous release, in flight); every command takes --content DIR and --workers N (plays at once, on
+        threads of this process; default one per core), and --processes to play them in N worker processes instead
         """;
 
     /// <summary>Runs a lab command; exit code 0, 1 when a check fails, 2 for bad options.</summary>
@@ -57,9 +58,11 @@ public static class Program
         }
         var watch = Stopwatch.StartNew();
         int code;
-        using (var pool = new WorkerPool(game.ContentDir, options.Workers > 0 ? options.Workers : Math.Max(1, Environment.ProcessorCount - 1)))
+        var parallel = options.Workers > 0 ? options.Workers : Environment.ProcessorCount;
+        using (var pool = options.Processes && args[0] != "worker" ? new WorkerPool(game.ContentDir, parallel) : null)
         {
-            Scanner.Pool = args[0] == "worker" ? null : pool;
+            Scanner.Pool = pool;
+            Scanner.Threads = args[0] == "worker" ? 1 : parallel;
             try
             {
                 code = Dispatch(args[0], game, options);
@@ -77,6 +80,7 @@ public static class Program
             finally
             {
                 Scanner.Pool = null;
+                Scanner.Threads = 1;
             }
         }
         if (code == -1)

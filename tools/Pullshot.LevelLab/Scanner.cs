@@ -1,12 +1,28 @@
+using System.Collections.Concurrent;
 using Pullshot.Game.Core;
 
 namespace Pullshot.LevelLab;
 
-/// <summary>Plays whole plans from the level's start, in this process or spread over the lab's worker processes.</summary>
+/// <summary>Plays whole plans from the level's start: on threads of this process, each play on its own engine, or spread
+/// over the lab's worker processes.</summary>
 public static class Scanner
 {
-    /// <summary>The run's workers; null plays every plan in this process.</summary>
+    /// <summary>The run's worker processes; null plays every plan in this process, on <see cref="Threads"/> threads.</summary>
     public static WorkerPool? Pool { get; set; }
+
+    /// <summary>How many plays run at once in this process (1: one after the other on the calling thread).</summary>
+    public static int Threads { get; set; } = 1;
+
+    /// <summary>One in this many of the plans that were played on from a kept copy is played again from the level's start
+    /// and must end alike (0: none). The choice hangs on the plan alone, so a run checks the same plans however its
+    /// plays were spread over threads.</summary>
+    public static int CheckEvery { get; set; }
+
+    private static readonly CopyCheck s_check = new();
+
+    /// <summary>What the checks of copies against plays from the start found since the last <see cref="TakeCopyChecks"/>:
+    /// how many plans were checked and a line for each that ended otherwise.</summary>
+    public static (int Checked, IReadOnlyList<string> Divergences) TakeCopyChecks() => s_check.Take();
 
     /// <summary>Plays <paramref name="prefix"/> and then every angle of [0, 360) at <paramref name="step"/>, for each wait
     /// (frames after rest, or with <paramref name="inFlight"/> frames after the prefix's last release).</summary>
@@ -68,16 +84,20 @@ public static class Scanner
         var results = new ScanResult[batch.Plans.Count];
         if (results.Length == 0)
             return results;
-        using var play = LabPlay.Start(game, batch.Level, batch.Difficulty);
-        play.StopWhenUsed = batch.Avoid;
-        Branch(game, play, batch, Enumerable.Range(0, results.Length).ToList(), [], results);
+        var fromCopy = new bool[results.Length];
+        using (var play = LabPlay.Start(game, batch.Level, batch.Difficulty))
+        {
+            play.StopWhenUsed = batch.Avoid;
+            Branch(game, play, batch, Enumerable.Range(0, results.Length).ToList(), [], results, fromCopy);
+        }
+        CheckCopies(game, batch, results, fromCopy);
         return results;
     }
 
     // `play` stands after the shots that every plan of `members` starts with (their outcomes so far in `outcomes`); plays
     // each plan on from there.
     private static void Branch(LabGame game, LabPlay play, PlayBatch batch, List<int> members, List<ShotOutcome> outcomes,
-        ScanResult[] results)
+        ScanResult[] results, bool[] fromCopy)
     {
         var depth = outcomes.Count;
         var over = depth > 0 && outcomes[^1].End is not (PlayEnd.Settled or PlayEnd.Flying);
@@ -89,6 +109,7 @@ public static class Scanner
             if (over || plan.Count == depth)
             {
                 results[i] = Result(play, plan, outcomes);
+                fromCopy[i] = play.IsCopy;
                 continue;
             }
             // A shot plays the same in two plans when the shot after it is alike too: one in flight cuts its flight short.
@@ -110,7 +131,22 @@ public static class Scanner
             var on = branch ?? play;
             var plan = batch.Plans[way[0]];
             var o = on.Play(plan[depth], depth + 1 < plan.Count ? plan[depth + 1] : null, batch.MaxFlightFrames);
-            Branch(game, on, batch, way, [.. outcomes, o], results);
+            Branch(game, on, batch, way, [.. outcomes, o], results, fromCopy);
+        }
+    }
+
+    // A sample of the plans a copy played on is played again from the level's start, which must end the same to the frame.
+    private static void CheckCopies(LabGame game, PlayBatch batch, ScanResult[] results, IReadOnlyList<bool> fromCopy)
+    {
+        if (CheckEvery <= 0)
+            return;
+        for (var i = 0; i < results.Length; i++)
+        {
+            var plan = batch.Plans[i];
+            if (!fromCopy[i] || !CopyCheck.Sampled(batch, plan, CheckEvery))
+                continue;
+            var fresh = Play(game, batch.Level, batch.Difficulty, plan, batch.MaxFlightFrames, batch.Avoid);
+            s_check.Note(batch, plan, results[i], fresh);
         }
     }
 
@@ -126,6 +162,8 @@ public static class Scanner
     {
         if (requests.Any(r => r.Plan.Count == 0))
             return requests.Select(r => Play(game, r)).ToList();
+        if (Pool is null && Threads > 1 && requests.Count >= 4)
+            return RunOnThreads(game, requests).ToList();
         if (Pool is null || Pool.Size == 1 || requests.Count < 4)
         {
             var results = new ScanResult[requests.Count];
@@ -140,6 +178,46 @@ public static class Scanner
         return Pool.Run(requests).ToList();
     }
 
+    // Every batch on its own engine, on `Threads` threads of this process; the batches are handed out one at a time, as
+    // flights differ a hundredfold in length and a fixed share would leave threads idle.
+    private static ScanResult[] RunOnThreads(LabGame game, IReadOnlyList<PlayRequest> requests)
+    {
+        var results = new ScanResult[requests.Count];
+        var size = Math.Clamp((int)Math.Ceiling(requests.Count / (3.0 * Threads)), 1, 48);
+        var batches = LevelLab.PlayBatch.Group(requests, size);
+        var next = -1;
+        var failure = new ConcurrentQueue<string>();
+        void Work()
+        {
+            while (failure.IsEmpty)
+            {
+                var i = Interlocked.Increment(ref next);
+                if (i >= batches.Count)
+                    return;
+                var (batch, indices) = batches[i];
+                try
+                {
+                    var played = PlayBatch(game, batch);
+                    for (var k = 0; k < indices.Length; k++)
+                        results[indices[k]] = played[k];
+                }
+                catch (LabException e)
+                {
+                    failure.Enqueue(e.Message);
+                }
+            }
+        }
+        var threads = Enumerable.Range(0, Math.Min(Threads, batches.Count) - 1).Select(_ => new Thread(Work) { IsBackground = true }).ToList();
+        foreach (var t in threads)
+            t.Start();
+        Work();
+        foreach (var t in threads)
+            t.Join();
+        if (failure.TryDequeue(out var why))
+            throw new LabException(why);
+        return results;
+    }
+
     /// <summary>The worker's side: reads one batch a line from standard input, answers one result line per plan of it (or one
     /// error line), until the input ends.</summary>
     public static int RunWorker(LabGame game, TextReader input, TextWriter output)
@@ -151,7 +229,7 @@ public static class Scanner
             {
                 answer = string.Join("\n", PlayBatch(game, LevelLab.PlayBatch.Parse(line)).Select(r => r.ToLine()));
             }
-            catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
+            catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or LabException)
             {
                 answer = "error\t" + e.Message.ReplaceLineEndings(" ");
             }

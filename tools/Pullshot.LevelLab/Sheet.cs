@@ -164,12 +164,12 @@ public static class Sheet
             }
         }
         var settings = play.Host.Scenes.FindWithTag(Tags.LevelData)?.GetComponent<LevelSettingsScript>();
-        var ball = LabPlay.Ball;
+        var ball = play.Ball;
         var text = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
         text.Append(inv, $"level {level}: {LabGame.SceneOf(level)} — {idea}\n");
         text.Append(inv, $"allowances: {settings?.m_ShotNumMaxForAll} shots, {settings?.m_BounceNumMaxForAll} bounces; ");
-        text.Append(inv, $"ball at ({Global.m_Ball?.Transform.Position.X:0.##}, {Global.m_Ball?.Transform.Position.Y:0.##}), gravity scale {ball?.m_GravityScaleDefault:0.##}");
+        text.Append(inv, $"ball at ({play.Global.m_Ball?.Transform.Position.X:0.##}, {play.Global.m_Ball?.Transform.Position.Y:0.##}), gravity scale {ball?.m_GravityScaleDefault:0.##}");
         text.Append(settings?.m_TutorialMessage is not null ? "; tutorial message\n" : "\n");
         text.Append("palette: ").Append(string.Join(", ", palette.Select(p => $"{p.Key.Replace("BlockMaterial", "")} x{p.Value}"))).Append('\n');
         foreach (var note in notes)

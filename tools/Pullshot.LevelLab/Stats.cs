@@ -227,7 +227,7 @@ public static class Stats
                     kinds.Add(kind);
             }
         }
-        if (LabPlay.Ball is { m_GravityScaleDefault: > 0 })
+        if (play.Ball is { m_GravityScaleDefault: > 0 })
             kinds.Add("gravity");
         return kinds.ToList();
     }

@@ -11,6 +11,30 @@ public static class Verifier
     /// when any fails. The margins of every file, and each depth of every level's search, go to the workers together.</summary>
     public static int Run(LabGame game, LabOptions options, TextWriter output)
     {
+        Scanner.CheckEvery = LabRules.CopyCheckEvery;
+        Scanner.TakeCopyChecks();
+        try
+        {
+            return RunChecks(game, options, output) | CopyChecks(output);
+        }
+        finally
+        {
+            Scanner.CheckEvery = 0;
+        }
+    }
+
+    // The sampled plays from the start, beside the copies they checked: a copy that went otherwise fails the run.
+    private static int CopyChecks(TextWriter output)
+    {
+        var (count, divergences) = Scanner.TakeCopyChecks();
+        foreach (var d in divergences.Take(5))
+            output.WriteLine($"FAIL  a copy of a kept play went otherwise than the play from the start: {d}");
+        output.WriteLine($"{count - divergences.Count} of {count} plans played on from copies (one in {LabRules.CopyCheckEvery}) end as from the level's start");
+        return divergences.Count == 0 ? 0 : 1;
+    }
+
+    private static int RunChecks(LabGame game, LabOptions options, TextWriter output)
+    {
         var files = SolutionFile.All(game, options.Level).Where(f => options.Difficulties.Contains(f.Difficulty)).ToList();
         if (files.Count == 0)
         {
@@ -193,7 +217,7 @@ public static class Verifier
         {
             var end = replay.RunScript(lastFrame + LabRules.MaxFlightFrames);
             if (end != PlayEnd.Cleared)
-                return $"the replay ends {end} ({Global.m_ShotNum} shots, {Global.m_BounceNum} bounces, {replay.BlocksLeft().Count} blocks left)";
+                return $"the replay ends {end} ({replay.Global.m_ShotNum} shots, {replay.Global.m_BounceNum} bounces, {replay.BlocksLeft().Count} blocks left)";
         }
         var presses = SolutionFile.Shots(script);
         if (presses.Count == 0)

@@ -16,7 +16,8 @@ public sealed class ComponentRegistry
     private readonly Dictionary<string, Type> _exact = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> _anyCase = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<Type, Dictionary<string, string>> _aliases = new();
-    private readonly Dictionary<Type, ComponentType> _described = new();
+    // Filled as content is built, by every engine of a process, also from several threads.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentType> _described = new();
 
     /// <summary>Makes a registry holding the engine's components and the engine's short field names.</summary>
     public ComponentRegistry()
@@ -88,7 +89,7 @@ public sealed class ComponentRegistry
         if (!_aliases.TryGetValue(componentType, out var map))
             _aliases[componentType] = map = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         map[key] = memberName;
-        _described.Remove(componentType);
+        _described.TryRemove(componentType, out _);
     }
 
     /// <summary>True when content may name <paramref name="name"/> (any case).</summary>
@@ -106,7 +107,7 @@ public sealed class ComponentRegistry
         if (!_described.TryGetValue(type, out var described))
         {
             var aliases = _aliases.GetValueOrDefault(type) ?? new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-            _described[type] = described = new ComponentType(type, aliases);
+            described = _described.GetOrAdd(type, new ComponentType(type, aliases));
         }
         return described;
     }

@@ -27,6 +27,9 @@ public sealed class ContentLibrary : ISceneSource, IResources
     private ResourceStore _resources;
     private DefinitionStore _definitions;
     private readonly ConditionalWeakTable<GameHost, object> _applied = new();
+    // The files are read and parsed once, when first asked for, by whichever engine asks first: engines on several
+    // threads (the level lab's plays, the tests) share one library, so the stores are filled under this lock.
+    private readonly Lock _read = new();
     private readonly HashSet<string> _settingKeys = new(StringComparer.OrdinalIgnoreCase);
     private ContentSettings? _settings;
     private FileSystemWatcher? _watcher;
@@ -51,7 +54,16 @@ public sealed class ContentLibrary : ISceneSource, IResources
     /// <summary>Every scene name, as the files spell them, sorted.</summary>
     public IReadOnlyList<string> SceneNames => _catalogue.SceneNames;
 
-    private ContentSettings Settings => _settings ??= ReadSettings();
+    private ContentSettings Settings
+    {
+        get
+        {
+            if (_settings is { } settings)
+                return settings;
+            lock (_read)
+                return _settings ??= ReadSettings();
+        }
+    }
 
     /// <inheritdoc/>
     public bool TryResolve(string name, out string canonicalName) => _catalogue.TryResolveScene(name, out canonicalName);
@@ -64,7 +76,9 @@ public sealed class ContentLibrary : ISceneSource, IResources
             ?? throw new ContentException($"{ContentCatalogue.SceneFolder}/{canonicalName}.yaml", 0, null, "there is no such scene");
         return Guard(file, () =>
         {
-            var roots = _definitions.Scene(file);
+            IReadOnlyList<ObjectDefinition> roots;
+            lock (_read)
+                roots = _definitions.Scene(file);
             ApplyOnce(host);
             return new ObjectBuilder(host).BuildScene(roots, $"the scene '{canonicalName}'");
         });
@@ -74,23 +88,30 @@ public sealed class ContentLibrary : ISceneSource, IResources
     /// <remarks>Null when the path is not a safe relative path or names no file; a faulty file raises <see cref="ContentException"/>.</remarks>
     public ObjectTemplate? LoadTemplate(string path)
     {
-        var template = _resources.FindTemplate(path, out _);
-        if (template is not null)
+        lock (_read)
         {
-            var file = _resources.TemplateFile(path, out _)!;
-            Guard(file, () => _definitions.Template(file));
+            var template = _resources.FindTemplate(path, out _);
+            if (template is not null)
+            {
+                var file = _resources.TemplateFile(path, out _)!;
+                Guard(file, () => _definitions.Template(file));
+            }
+            return template;
         }
-        return template;
     }
 
     /// <inheritdoc/>
-    public Sprite? LoadSprite(string path) => Guard(path, () => _resources.FindSprite(path, out _));
+    public Sprite? LoadSprite(string path) => Guard(path, () => { lock (_read) return _resources.FindSprite(path, out _); });
 
     /// <inheritdoc/>
-    public Material? LoadMaterial(string path) => Guard(path, () => _resources.FindMaterial(path, out _));
+    public Material? LoadMaterial(string path) => Guard(path, () => { lock (_read) return _resources.FindMaterial(path, out _); });
 
     /// <inheritdoc/>
-    public SoundClip? LoadSound(string path) => _resources.FindSound(path, out _);
+    public SoundClip? LoadSound(string path)
+    {
+        lock (_read)
+            return _resources.FindSound(path, out _);
+    }
 
     /// <inheritdoc/>
     public string? GetSetting(string key) => Settings.Get(key);
@@ -226,7 +247,9 @@ public sealed class ContentLibrary : ISceneSource, IResources
 
     private SceneObject BuildTemplate(string file, GameHost host) => Guard(file, () =>
     {
-        var root = _definitions.Template(file);
+        ObjectDefinition root;
+        lock (_read)
+            root = _definitions.Template(file);
         ApplyOnce(host);
         return new ObjectBuilder(host).BuildTemplate(root);
     });

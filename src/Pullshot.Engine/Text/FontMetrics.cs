@@ -10,7 +10,8 @@ public sealed class FontMetrics
     private readonly TrueTypeAdvances? _advances;
     private readonly float _unitsPerEm;
     private readonly float _fixedAdvance;
-    private readonly Dictionary<int, float> _cache = new();
+    // One font is measured by every engine of a process, also from several threads (the level lab's plays).
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, float> _cache = new();
     private readonly float _missing;
 
     private FontMetrics(TrueTypeAdvances? advances, float unitsPerEm, float fixedAdvance, float lineHeightPerEm, float lineGap)

@@ -5,7 +5,7 @@ namespace Pullshot.Game.Ads;
 
 /// <summary>For checking how the adverts look: shows one placement as soon as the controller has started.</summary>
 /// <remarks>Carried by the AdPreview scene only; the game's own screens show adverts through the controller.</remarks>
-public sealed class AdPreviewScript : Behaviour
+public sealed class AdPreviewScript : GameBehaviour
 {
     /// <summary>Which placement to show.</summary>
     public AdPlacement m_Placement = AdPlacement.Banner1;
@@ -14,7 +14,7 @@ public sealed class AdPreviewScript : Behaviour
 
     protected override void Update()
     {
-        var controller = GameControllerScript.m_GameControllerScript;
+        var controller = Global.m_GameControllerScript;
         if (_shown || controller is null)
             return;
         switch (m_Placement)

@@ -10,16 +10,13 @@ namespace Pullshot.Game.Core;
 /// </remarks>
 public sealed partial class GameControllerScript
 {
-    /// <summary>The advertising client; the game installs the house-advert client at start-up.</summary>
-    internal static IAdClient? s_AdClient;
-
     private AdUnitIds? _adUnits;
 
     private AdUnitIds AdUnits => _adUnits ??= AdUnitIds.FromSettings(Host.Resources);
 
     private void startAdvertising()
     {
-        var client = s_AdClient;
+        var client = Global.AdClient;
         if (client is null)
         {
             Host.Log.Write("admob: no advertising client; adverts are off");
@@ -160,9 +157,9 @@ public sealed partial class GameControllerScript
     private IBannerView? makeBanner(AdPlacement _placement, AdPosition _position,
         EventHandler<EventArgs> _loaded, EventHandler<AdFailedToLoadEventArgs> _failed)
     {
-        if (s_AdClient is null)
+        if (Global.AdClient is null)
             return null;
-        var banner = s_AdClient.CreateBanner(AdUnits.For(_placement, Global.m_AndroidFlag), AdSize.MediumRectangle, _position);
+        var banner = Global.AdClient.CreateBanner(AdUnits.For(_placement, Global.m_AndroidFlag), AdSize.MediumRectangle, _position);
         banner.Hide();
         banner.OnAdLoaded += _loaded;
         banner.OnAdFailedToLoad += _failed;
@@ -173,9 +170,9 @@ public sealed partial class GameControllerScript
     private IInterstitialAd? makeInterstitial(AdPlacement _placement, EventHandler<EventArgs> _closed,
         EventHandler<EventArgs> _loaded, EventHandler<AdFailedToLoadEventArgs> _failed)
     {
-        if (s_AdClient is null)
+        if (Global.AdClient is null)
             return null;
-        var ad = s_AdClient.CreateInterstitial(AdUnits.For(_placement, Global.m_AndroidFlag));
+        var ad = Global.AdClient.CreateInterstitial(AdUnits.For(_placement, Global.m_AndroidFlag));
         ad.OnAdClosed += _closed;
         ad.OnAdLoaded += _loaded;
         ad.OnAdFailedToLoad += _failed;
@@ -186,7 +183,7 @@ public sealed partial class GameControllerScript
     {
         if (_ad is not null && _ad.IsLoaded())
         {
-            s_AdClient?.SetApplicationMuted(true);
+            Global.AdClient?.SetApplicationMuted(true);
             _ad.Show();
             return;
         }

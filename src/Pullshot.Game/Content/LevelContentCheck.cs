@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text.RegularExpressions;
 using Pullshot.Engine;
 using Pullshot.Engine.Application;
@@ -18,7 +19,7 @@ public static partial class LevelContentCheck
 
     // The templates a level is told to copy for each part: when one of them is broken, every level would
     // seem to lack that part, and the file to mend is the template, not the levels.
-    private static readonly (string Template, int Part)[] PartTemplates =
+    private static readonly ImmutableArray<(string Template, int Part)> PartTemplates =
     [
         ("Prefabs/LevelSettings", 0),
         ("Prefabs/Ball", 1),

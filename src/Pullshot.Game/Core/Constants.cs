@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Pullshot.Game.Core;
 
 /// <summary>Fixed values of the game, the level-order table and the game's enumerations.</summary>
@@ -26,10 +28,10 @@ public static class Constants
     public const bool m_DEBUG_FLAG = false;
     public const int m_COLOR_NUM_MAX = 12;
 
-    public static int m_MINI_LEVEL_NUM_MAX_FOR_HAIRETU = 100;
+    public const int m_MINI_LEVEL_NUM_MAX_FOR_HAIRETU = 100;
 
     /// <summary>Level number (play order) to level scene number. Entries 60 to 99 map to themselves and name no scene.</summary>
-    public static int[] m_LevelJyunban = BuildLevelOrder();
+    public static readonly ImmutableArray<int> m_LevelJyunban = BuildLevelOrder();
 
     /// <summary>The coarse state of the whole game.</summary>
     public enum GameState
@@ -69,7 +71,7 @@ public static class Constants
         FLESH = 11,
     }
 
-    private static int[] BuildLevelOrder()
+    private static ImmutableArray<int> BuildLevelOrder()
     {
         int[] played =
         [
@@ -83,6 +85,6 @@ public static class Constants
         var table = new int[m_LEVEL_NUM_MAX_FOR_HAIRETU];
         for (var i = 0; i < table.Length; i++)
             table[i] = i < played.Length ? played[i] : i;
-        return table;
+        return [.. table];
     }
 }

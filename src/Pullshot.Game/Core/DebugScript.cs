@@ -3,15 +3,13 @@ using Pullshot.Engine.Scenes;
 namespace Pullshot.Game.Core;
 
 /// <summary>During authoring, sends a directly opened scene to the main menu once, so the game starts properly.</summary>
-public sealed class DebugScript : Behaviour
+public sealed class DebugScript : GameBehaviour
 {
-    public static int m_FlagForDebug;
-
     protected override void Start()
     {
-        if (Global.m_TorvaEditorFlag == 1 && m_FlagForDebug == 0)
+        if (Global.m_TorvaEditorFlag == 1 && Global.m_FlagForDebug == 0)
         {
-            m_FlagForDebug = 1;
+            Global.m_FlagForDebug = 1;
             Host.Scenes.Load(SceneNames.MainMenuScene);
         }
     }

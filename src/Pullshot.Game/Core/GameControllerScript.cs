@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Pullshot.Engine;
 using Pullshot.Engine.Audio;
@@ -7,14 +8,8 @@ namespace Pullshot.Game.Core;
 
 /// <summary>The one long-lived controller: start-up, level loading, game state, sound and progress bookkeeping.</summary>
 /// <remarks>Saving lives in GameControllerScript_Saves.cs, the advert placements in Ads/GameControllerScript_Ads.cs.</remarks>
-public sealed partial class GameControllerScript : Behaviour
+public sealed partial class GameControllerScript : GameBehaviour
 {
-    /// <summary>The one controller, set when it starts; empty before that.</summary>
-    public static GameControllerScript? m_GameControllerScript;
-
-    /// <summary>A level to open as soon as the controller has started (the desktop's --level option).</summary>
-    internal static int? s_StartLevel;
-
     public Play.PlayScenePanelScript? m_PlayScenePanelScript;
     public Screens.GameClearPanelScript? m_ClearScenePanelScript;
     public Screens.GameOverPanelScript? m_GameOverPanelScript;
@@ -22,7 +17,7 @@ public sealed partial class GameControllerScript : Behaviour
     /// <summary>The controller's own test-device id, sent last with every ad request (the setting "adTestDevice1" when the template leaves it empty).</summary>
     public string m_AdmobTestDevice1 = "";
 
-    private static readonly (string Sprite, string Material)[] s_BlockResources =
+    private static readonly ImmutableArray<(string Sprite, string Material)> s_BlockResources =
     [
         ("BlockSprites/block_blue", "BlockMaterials/BlockMaterialBlue"),
         ("BlockSprites/block_dark_gray", "BlockMaterials/BlockMaterialDarkGray"),
@@ -41,6 +36,7 @@ public sealed partial class GameControllerScript : Behaviour
     /// <summary>Runs once per process, right after the first scene has loaded and before any of its objects starts.</summary>
     public static void startUp(GameHost host)
     {
+        var Global = Core.Global.Of(host);
         var controllerTemplate = host.Resources.LoadTemplate("Prefabs/GameController");
         if (controllerTemplate is not null)
         {
@@ -67,6 +63,7 @@ public sealed partial class GameControllerScript : Behaviour
     /// <summary>Takes the templates, block sprites, block materials and store addresses into <see cref="Global"/>; again after the content is read anew.</summary>
     public static void loadResources(GameHost host)
     {
+        var Global = Core.Global.Of(host);
         Global.m_TouchBeganBlockPrefab = host.Resources.LoadTemplate("Prefabs/TouchBeganBlock");
         Global.m_ParticlePrefab = host.Resources.LoadTemplate("Prefabs/ParticleBlock");
         Global.m_ArrowPrefab = host.Resources.LoadTemplate("Prefabs/Arrow");
@@ -85,7 +82,7 @@ public sealed partial class GameControllerScript : Behaviour
 
     protected override void Start()
     {
-        m_GameControllerScript = this;
+        Global.m_GameControllerScript = this;
         if (string.IsNullOrEmpty(m_AdmobTestDevice1))
             m_AdmobTestDevice1 = Host.Resources.GetSetting("adTestDevice1") ?? "";
         Global.m_AudioSource = Object.GetComponents<SoundSource>();

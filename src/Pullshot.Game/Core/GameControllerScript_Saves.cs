@@ -11,7 +11,7 @@ public sealed partial class GameControllerScript
     private bool _unlockSavePending;
 
     /// <summary>The eight progress files.</summary>
-    private static IEnumerable<string> SaveFileNames =>
+    private IEnumerable<string> SaveFileNames =>
     [
         Global.m_LevelNumFileName, Global.m_CouldPlayLevelNumMaxFileName, Global.m_SoundFlagFileName,
         Global.m_CountForRateButtonShowFileName, Global.m_ClearFlagHardFileName, Global.m_ClearFlagNormalFileName,

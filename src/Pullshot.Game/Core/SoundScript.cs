@@ -4,7 +4,7 @@ using Pullshot.Engine.Scenes;
 namespace Pullshot.Game.Core;
 
 /// <summary>Plays its first clip once when its object starts (the jingles of the result screens).</summary>
-public sealed class SoundScript : Behaviour
+public sealed class SoundScript : GameBehaviour
 {
     public SoundClip? audioClip1;
     public SoundClip? audioClip2;

@@ -6,30 +6,23 @@ using Pullshot.Game.Core;
 namespace Pullshot.Game.Play;
 
 /// <summary>The level's ball: shots, breaking and sticking, bounces, the slow-motion clock and the lost-ball test.</summary>
-public sealed class BallScript : Behaviour
+public sealed class BallScript : GameBehaviour
 {
-    /// <summary>Speed of every shot in world units per second; the level select sets it per difficulty.</summary>
-    public static float m_MaxSpeed = 2.0f;
-
-    /// <summary>Longest aiming arrow in world units.</summary>
-    public static float m_MaxArrowLength = 0.7f;
-
-    public static int m_SlowMotionEndFlag;
-    public static int m_SlowMotionFlag;
-    public static float m_CountForSlowMotion;
-
-    /// <summary>Slow-motion budget per touch in seconds of scaled time; the level select sets it per difficulty.</summary>
-    public static float m_CountForSlowMotionMax = 0.2f;
-
-    /// <summary>Puts the class-level values back to what a fresh process has.</summary>
-    internal static void ResetClassValues()
+    /// <summary>The values every ball of a run shares: the shot speed, the arrow length and the slow-motion clock.</summary>
+    public sealed class ClassValues
     {
-        m_MaxSpeed = 2.0f;
-        m_MaxArrowLength = 0.7f;
-        m_SlowMotionEndFlag = 0;
-        m_SlowMotionFlag = 0;
-        m_CountForSlowMotion = 0f;
-        m_CountForSlowMotionMax = 0.2f;
+        /// <summary>Speed of every shot in world units per second; the level select sets it per difficulty.</summary>
+        public float m_MaxSpeed = 2.0f;
+
+        /// <summary>Longest aiming arrow in world units.</summary>
+        public float m_MaxArrowLength = 0.7f;
+
+        public int m_SlowMotionEndFlag;
+        public int m_SlowMotionFlag;
+        public float m_CountForSlowMotion;
+
+        /// <summary>Slow-motion budget per touch in seconds of scaled time; the level select sets it per difficulty.</summary>
+        public float m_CountForSlowMotionMax = 0.2f;
     }
 
     public int m_ShotEnable;
@@ -59,14 +52,15 @@ public sealed class BallScript : Behaviour
 
     protected override void Update()
     {
-        if (m_SlowMotionFlag == 1)
+        var shared = Global.BallClass;
+        if (shared.m_SlowMotionFlag == 1)
         {
-            m_CountForSlowMotion += Host.Time.DeltaTime;
-            if (m_CountForSlowMotion > m_CountForSlowMotionMax)
+            shared.m_CountForSlowMotion += Host.Time.DeltaTime;
+            if (shared.m_CountForSlowMotion > shared.m_CountForSlowMotionMax)
             {
-                m_SlowMotionFlag = 0;
+                shared.m_SlowMotionFlag = 0;
                 Host.Time.TimeScale = 1f;
-                m_SlowMotionEndFlag = 1;
+                shared.m_SlowMotionEndFlag = 1;
             }
         }
 
@@ -83,7 +77,7 @@ public sealed class BallScript : Behaviour
         if (IsPlaying() && checkOutSide() == 1)
         {
             var p = Transform.Position;
-            ParticleScript.addParticlesAfterBallBreak(new Vector2(p.X, p.Y), 0.2f, 0.2f, 0f, Constants.BlockColor.WHITE, Vector3.Zero);
+            Global.Particles.addParticlesAfterBallBreak(new Vector2(p.X, p.Y), 0.2f, 0.2f, 0f, Constants.BlockColor.WHITE, Vector3.Zero);
             Global.m_LifeNum--;
             PlayPanel()!.changeStatus(PlayScenePanelScript.Status.BALL_OUT_SIDE);
         }
@@ -217,16 +211,16 @@ public sealed class BallScript : Behaviour
         // Two contacts with one block can arrive in the same step; it breaks once.
         if (block.IsMarkedForDestroy)
             return;
-        GameControllerScript.m_GameControllerScript?.playSound(0);
+        Global.m_GameControllerScript?.playSound(0);
         var p = block.Transform.Position;
         var scale = block.Transform.LocalScale;
         var colour = block.GetComponent<BlockScript>()?.m_BlockColor ?? Constants.BlockColor.GREEN;
         var v = m_Rb?.Velocity ?? Vector2.Zero;
-        ParticleScript.addParticlesAfterBlockBreak(new Vector2(p.X, p.Y), scale.X, scale.Y, block.Transform.LocalRotation, colour, new Vector3(v.X, v.Y, 0f));
+        Global.Particles.addParticlesAfterBlockBreak(new Vector2(p.X, p.Y), scale.X, scale.Y, block.Transform.LocalRotation, colour, new Vector3(v.X, v.Y, 0f));
         block.Destroy();
     }
 
-    private static PlayScenePanelScript? PlayPanel() => GameControllerScript.m_GameControllerScript?.m_PlayScenePanelScript;
+    private PlayScenePanelScript? PlayPanel() => Global.m_GameControllerScript?.m_PlayScenePanelScript;
 
-    private static bool IsPlaying() => PlayPanel() is { m_Status: PlayScenePanelScript.Status.PLAYING };
+    private bool IsPlaying() => PlayPanel() is { m_Status: PlayScenePanelScript.Status.PLAYING };
 }

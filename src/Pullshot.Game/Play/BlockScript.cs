@@ -6,7 +6,7 @@ using Pullshot.Game.Core;
 namespace Pullshot.Game.Play;
 
 /// <summary>A block's colour (found again from its material) and its hit points.</summary>
-public sealed class BlockScript : Behaviour
+public sealed class BlockScript : GameBehaviour
 {
     public Constants.BlockColor m_BlockColor = Constants.BlockColor.GREEN;
     [AboveZero]

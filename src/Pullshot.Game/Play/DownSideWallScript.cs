@@ -5,7 +5,7 @@ using Pullshot.Game.Core;
 namespace Pullshot.Game.Play;
 
 /// <summary>The bottom wall: removes falling blocks (and a ball) that reach it.</summary>
-public sealed class DownSideWallScript : Behaviour
+public sealed class DownSideWallScript : GameBehaviour
 {
     protected override void OnCollisionBegin(Collision collision)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Pullshot.Engine.UI;
 
@@ -14,7 +15,7 @@ internal sealed class HudTexts
     // tenth every third frame allocates nothing; a play that runs further formats as it goes.
     private const int LowestTenth = -999;
     private const int HighestTenth = 100;
-    private static readonly string[] s_Tenths = MakeTenths();
+    private static readonly ImmutableArray<string> s_Tenths = [.. MakeTenths()];
 
     private readonly int[] _shown = [int.MinValue, int.MinValue, int.MinValue];
     private UiText? _timeText;

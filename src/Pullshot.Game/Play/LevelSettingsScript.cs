@@ -1,10 +1,12 @@
 using Pullshot.Engine.Content;
 using Pullshot.Engine.Scenes;
 
+using Pullshot.Game.Core;
+
 namespace Pullshot.Game.Play;
 
 /// <summary>A level's authored settings: its allowances and its tutorial message (the object tagged "LevelData").</summary>
-public sealed class LevelSettingsScript : Behaviour
+public sealed class LevelSettingsScript : GameBehaviour
 {
     public SceneObject? m_TutorialMessage;
     public int m_ShotNumMax;

@@ -12,14 +12,14 @@ namespace Pullshot.Game.Play;
 /// A mistake in the edited files leaves the level that runs as it is and shows the mistake's one line
 /// on screen (and in the log) until the next reload.
 /// </remarks>
-public sealed class LiveReloadScript : Behaviour
+public sealed class LiveReloadScript : GameBehaviour
 {
     public SceneObject? m_Notice;
     public UiText? m_NoticeText;
 
     protected override void Update()
     {
-        if (!GameControllerScript.s_DevMode || Host.Resources is not ContentLibrary content)
+        if (!Global.DevMode || Host.Resources is not ContentLibrary content)
             return;
         if (Host.Keys.WasPressed(Key.F5) || content.TakeChange())
             reload(content);
@@ -27,7 +27,7 @@ public sealed class LiveReloadScript : Behaviour
 
     private void reload(ContentLibrary _content)
     {
-        var controller = GameControllerScript.m_GameControllerScript;
+        var controller = Global.m_GameControllerScript;
         var levelNum = Global.m_LevelNum;
         if (controller is null || levelNum < 0 || levelNum >= Constants.m_LEVEL_NUM_MAX)
             return;

@@ -3,10 +3,12 @@ using Pullshot.Engine.Rendering;
 using Pullshot.Engine.Scenes;
 using Pullshot.Engine.UI;
 
+using Pullshot.Game.Core;
+
 namespace Pullshot.Game.Play;
 
 /// <summary>A HUD bar meter: a frame and a bar that shrinks towards its left edge.</summary>
-public sealed class MeterScript : Behaviour
+public sealed class MeterScript : GameBehaviour
 {
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
 

@@ -6,7 +6,7 @@ using Pullshot.Game.Core;
 namespace Pullshot.Game.Play;
 
 /// <summary>A missile: wears breakable blocks down one hit point per hit, breaks worn-down ones, and ends on unbreakable blocks.</summary>
-public sealed class MissileScript : Behaviour
+public sealed class MissileScript : GameBehaviour
 {
     private RigidBody? _body;
 
@@ -36,7 +36,7 @@ public sealed class MissileScript : Behaviour
         var p = block.Transform.Position;
         var scale = block.Transform.LocalScale;
         var colour = block.GetComponent<BlockScript>()?.m_BlockColor ?? Constants.BlockColor.GREEN;
-        ParticleScript.addParticlesAfterBlockBreak(new Vector2(p.X, p.Y), scale.X, scale.Y, block.Transform.LocalRotation, colour, OwnVelocity());
+        Global.Particles.addParticlesAfterBlockBreak(new Vector2(p.X, p.Y), scale.X, scale.Y, block.Transform.LocalRotation, colour, OwnVelocity());
         block.Destroy();
     }
 
@@ -60,7 +60,7 @@ public sealed class MissileScript : Behaviour
         for (var i = 0; i < k; i++)
             sum += collision.GetContact(i);
         var scale = block.Transform.LocalScale;
-        ParticleScript.addParticlesAfterBlockDamage(sum / k, scale.X, scale.Y, block.Transform.LocalRotation, script.m_BlockColor, OwnVelocity());
+        Global.Particles.addParticlesAfterBlockDamage(sum / k, scale.X, scale.Y, block.Transform.LocalRotation, script.m_BlockColor, OwnVelocity());
     }
 
     private Vector3 OwnVelocity()

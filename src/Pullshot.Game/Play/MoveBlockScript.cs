@@ -1,10 +1,12 @@
 using Pullshot.Engine.Physics;
 using Pullshot.Engine.Scenes;
 
+using Pullshot.Game.Core;
+
 namespace Pullshot.Game.Play;
 
 /// <summary>Turns its block at a constant rate, whatever a contact did to its spin.</summary>
-public sealed class MoveBlockScript : Behaviour
+public sealed class MoveBlockScript : GameBehaviour
 {
     /// <summary>Degrees per second, counter-clockwise positive.</summary>
     public float m_AngularVelocity = 50f;

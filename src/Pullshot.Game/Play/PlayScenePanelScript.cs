@@ -8,7 +8,7 @@ using Pullshot.Game.Core;
 namespace Pullshot.Game.Play;
 
 /// <summary>Runs one play of a level: set-up, HUD, pointer routing, the end-of-level test and the hand-over to the result and pause screens.</summary>
-public sealed class PlayScenePanelScript : Behaviour
+public sealed class PlayScenePanelScript : GameBehaviour
 {
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
 
@@ -66,9 +66,9 @@ public sealed class PlayScenePanelScript : Behaviour
 
     protected override void Start()
     {
-        if (GameControllerScript.m_GameControllerScript is { } controller)
+        if (Global.m_GameControllerScript is { } controller)
             controller.m_PlayScenePanelScript = this;
-        DebugScript.m_FlagForDebug = 1;
+        Global.m_FlagForDebug = 1;
 
         if (m_LevelDataNum is not null)
             m_LevelDataNum.Text = SceneNames.LevelData(Constants.m_LevelJyunban[Global.m_LevelNum]);
@@ -79,10 +79,10 @@ public sealed class PlayScenePanelScript : Behaviour
         Global.m_ScreenWidth = size * Host.Screen.Width / half;
         Global.m_ScreenHeight = size * Host.Screen.Height / half;
 
-        Global.m_TouchController = new TouchController(Host) { m_TouchingStatus = 0 };
+        Global.m_TouchController = new TouchController(Global, Host) { m_TouchingStatus = 0 };
 
-        ParticleScript.s_Host = Host;
-        ParticleScript.instantiateAllParticles();
+        Global.Particles.m_Host = Host;
+        Global.Particles.instantiateAllParticles();
 
         Global.m_TouchBeganBlock = Make(Global.m_TouchBeganBlockPrefab, Vector3.Zero);
         Global.m_TouchBeganBlock?.SetActive(false);
@@ -117,7 +117,7 @@ public sealed class PlayScenePanelScript : Behaviour
     }
 
     // The debris pool is kept across loads (ParticleScript); what flies when the play scene goes must not stay behind over the next screen.
-    protected override void OnDetach() => ParticleScript.OnPlaySceneClosed();
+    protected override void OnDetach() => Global.Particles.OnPlaySceneClosed();
 
     protected override void Update()
     {
@@ -127,15 +127,15 @@ public sealed class PlayScenePanelScript : Behaviour
         {
             case Status.PLAYING:
                 // A demonstration ("show me") paces no advert and earns nothing.
-                if (!ShowMeScript.s_Showing && Global.m_TimeCountForInterstitialShow < 3600f)
+                if (!Global.m_ShowMeShowing && Global.m_TimeCountForInterstitialShow < 3600f)
                     Global.m_TimeCountForInterstitialShow += 1f / 30f;
-                if (checkBlockNumZero() == 1 && ShowMeScript.s_Showing)
+                if (checkBlockNumZero() == 1 && Global.m_ShowMeShowing)
                 {
                     changeStatus(Status.WAIT_BEFORE_CLEAR);
                 }
                 else if (checkBlockNumZero() == 1)
                 {
-                    var controller = GameControllerScript.m_GameControllerScript;
+                    var controller = Global.m_GameControllerScript;
                     controller?.increaseCountForRateButtonShow();
                     if (checkClear() == 1)
                     {
@@ -161,7 +161,7 @@ public sealed class PlayScenePanelScript : Behaviour
                 }
                 break;
             case Status.WAIT_BEFORE_CLEAR:
-                if (getElapsedTimeFromsStateChanged() > 1.0f && ShowMeScript.s_Showing)
+                if (getElapsedTimeFromsStateChanged() > 1.0f && Global.m_ShowMeShowing)
                 {
                     // The demonstration is over: the level is the player's again, from its start.
                     m_ShowMe?.endShow();
@@ -213,8 +213,8 @@ public sealed class PlayScenePanelScript : Behaviour
                     touch.m_TouchMaskFlag = 1;
                     touch.m_TouchingStatus = 0;
                 }
-                GameControllerScript.m_GameControllerScript?.hideBannerAd1();
-                GameControllerScript.m_GameControllerScript?.hideBannerAd2();
+                Global.m_GameControllerScript?.hideBannerAd1();
+                Global.m_GameControllerScript?.hideBannerAd2();
                 showAllButtons();
                 break;
             case Status.BALL_OUT_SIDE:
@@ -259,7 +259,7 @@ public sealed class PlayScenePanelScript : Behaviour
         ShowCountRow(HudTexts.Bounces, m_BounceNumText, m_BounceNumInfText, _bounceMeter, m_BounceNumMax - Global.m_BounceNum, m_BounceNumMax);
         _hud.ShowTenths(m_RemainTimeText, m_TimeMax - Global.m_Time);
         ShowCountRow(HudTexts.Lives, m_LifeNumText, m_LifeNumInfText, _lifeMeter, Global.m_LifeNum, 10f);
-        _slowMotionMeter?.updateMeter(BallScript.m_CountForSlowMotionMax - BallScript.m_CountForSlowMotion, BallScript.m_CountForSlowMotionMax);
+        _slowMotionMeter?.updateMeter(Global.BallClass.m_CountForSlowMotionMax - Global.BallClass.m_CountForSlowMotion, Global.BallClass.m_CountForSlowMotionMax);
     }
 
     /// <summary>The pointer in world units, at the depth of this object.</summary>
@@ -373,15 +373,15 @@ public sealed class PlayScenePanelScript : Behaviour
             pushPauseButton();
             return;
         }
-        if (!GameControllerScript.s_DevMode)
+        if (!Global.DevMode)
             return;
         if (Host.Keys.WasPressed(Key.M) && _ball?.m_Rb is { } body)
         {
             var v = body.Velocity;
-            var direction = v.LengthSquared() > 1e-8f ? new Vector3(v.X, v.Y, 0f) : new Vector3(0f, BallScript.m_MaxSpeed, 0f);
+            var direction = v.LengthSquared() > 1e-8f ? new Vector3(v.X, v.Y, 0f) : new Vector3(0f, Global.BallClass.m_MaxSpeed, 0f);
             _ball.shotMissiles(direction);
         }
-        var controller = GameControllerScript.m_GameControllerScript;
+        var controller = Global.m_GameControllerScript;
         if (controller is null)
             return;
         if (Host.Keys.WasPressed(Key.R))

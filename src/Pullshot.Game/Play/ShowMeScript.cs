@@ -11,16 +11,10 @@ namespace Pullshot.Game.Play;
 /// pointer drawn, until it clears or the player presses anything; then the level starts afresh for the player.</summary>
 /// <remarks>
 /// Nothing of a demonstration counts: its shots, bounces and lives are thrown away with it, and it
-/// unlocks, flags, saves and paces no advert (the play scene asks <see cref="s_Showing"/>).
+/// unlocks, flags, saves and paces no advert (the play scene asks <see cref="Global.m_ShowMeShowing"/>).
 /// </remarks>
-public sealed class ShowMeScript : Behaviour
+public sealed class ShowMeScript : GameBehaviour
 {
-    /// <summary>Set by the pause menu just before it loads the level again: that play is a demonstration.</summary>
-    public static bool s_Requested;
-
-    /// <summary>True while a demonstration plays.</summary>
-    public static bool s_Showing;
-
     public SceneObject? m_Caption;
     public SceneObject? m_Marker;
     public UiImage? m_MarkerImage;
@@ -34,6 +28,7 @@ public sealed class ShowMeScript : Behaviour
     /// <summary>The solution script for the level being played on the current difficulty, or null.</summary>
     public static InputScript? loadSolution(Engine.GameHost _host)
     {
+        var Global = Core.Global.Of(_host);
         var levelNum = Global.m_LevelNum;
         if (levelNum < 0 || levelNum >= Constants.m_LEVEL_NUM_MAX || _host.Resources is not ContentLibrary content)
             return null;
@@ -63,10 +58,10 @@ public sealed class ShowMeScript : Behaviour
         m_Marker?.SetActive(false);
         if (Host.InputOverride is DemonstrationInput)
             Host.InputOverride = null;
-        var script = s_Requested ? loadSolution(Host) : null;
-        s_Requested = false;
-        s_Showing = script is not null;
-        m_Caption?.SetActive(s_Showing);
+        var script = Global.m_ShowMeRequested ? loadSolution(Host) : null;
+        Global.m_ShowMeRequested = false;
+        Global.m_ShowMeShowing = script is not null;
+        m_Caption?.SetActive(Global.m_ShowMeShowing);
         if (script is null)
             return;
         _input = new DemonstrationInput(script, Host.PlatformInput, Host.FrameCount, () => Host.Screen.Height / UiCanvas.ReferenceHeight);
@@ -101,11 +96,11 @@ public sealed class ShowMeScript : Behaviour
         if (_ended)
             return;
         _ended = true;
-        s_Showing = false;
+        Global.m_ShowMeShowing = false;
         Host.Time.MaximumDeltaTime = _maximumDelta;
         if (Host.InputOverride == _input)
             Host.InputOverride = null;
-        GameControllerScript.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
+        Global.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
     }
 
     // A soft ring where the shown finger is: solid while pressed, fading for a moment after the release.

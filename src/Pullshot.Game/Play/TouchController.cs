@@ -9,9 +9,14 @@ namespace Pullshot.Game.Play;
 public sealed class TouchController
 {
     private readonly GameHost? _host;
+    private readonly Global Global;
 
-    /// <summary>Makes the aiming for a play scene; <paramref name="host"/> gives the time scale it slows.</summary>
-    public TouchController(GameHost? host = null) => _host = host;
+    /// <summary>Makes the aiming for a play scene of the run <paramref name="global"/>; <paramref name="host"/> gives the time scale it slows.</summary>
+    public TouchController(Global global, GameHost? host = null)
+    {
+        Global = global;
+        _host = host;
+    }
 
     /// <summary>Where the current touch is: 0 no touch, 1 pressed and not yet dragged, 2 dragging.</summary>
     public int m_TouchingStatus;
@@ -50,9 +55,9 @@ public sealed class TouchController
         if (Global.m_ArrowHead is { } head)
             head.Transform.LocalScale = new Vector3(0.105f, 0.15f, 1f);
 
-        BallScript.m_SlowMotionEndFlag = 0;
-        BallScript.m_SlowMotionFlag = 0;
-        BallScript.m_CountForSlowMotion = 0f;
+        Global.BallClass.m_SlowMotionEndFlag = 0;
+        Global.BallClass.m_SlowMotionFlag = 0;
+        Global.BallClass.m_CountForSlowMotion = 0f;
     }
 
     /// <summary>A held pointer: leave the dead zone, then draw the arrow one frame behind the finger.</summary>
@@ -71,9 +76,9 @@ public sealed class TouchController
             case 2:
                 DrawArrow();
                 var ball = Ball();
-                if (ball is { m_MovingFlag: 1 } && BallScript.m_SlowMotionEndFlag == 0)
+                if (ball is { m_MovingFlag: 1 } && Global.BallClass.m_SlowMotionEndFlag == 0)
                 {
-                    BallScript.m_SlowMotionFlag = 1;
+                    Global.BallClass.m_SlowMotionFlag = 1;
                     if (_host is not null)
                         _host.Time.TimeScale = 0.1f;
                 }
@@ -87,15 +92,15 @@ public sealed class TouchController
     public void touchEnd()
     {
         m_TouchingStatus = 0;
-        BallScript.m_SlowMotionEndFlag = 0;
-        BallScript.m_CountForSlowMotion = 0f;
-        BallScript.m_SlowMotionFlag = 0;
+        Global.BallClass.m_SlowMotionEndFlag = 0;
+        Global.BallClass.m_CountForSlowMotion = 0f;
+        Global.BallClass.m_SlowMotionFlag = 0;
         if (_host is not null)
             _host.Time.TimeScale = 1f;
 
         var d = new Vector3(m_LastTouchPosX - m_FirstTouchPosX, m_LastTouchPosY - m_FirstTouchPosY, 0f);
         var n = Unit(d);
-        Ball()?.shot(-BallScript.m_MaxSpeed * n);
+        Ball()?.shot(-Global.BallClass.m_MaxSpeed * n);
     }
 
     /// <summary>Always 1; nothing asks.</summary>
@@ -105,7 +110,7 @@ public sealed class TouchController
     {
         var d = new Vector3(m_LastTouchPosX - m_FirstTouchPosX, m_LastTouchPosY - m_FirstTouchPosY, 0f);
         var m = d.Length();
-        var length = 2f * m < BallScript.m_MaxArrowLength ? 2f * m : BallScript.m_MaxArrowLength;
+        var length = 2f * m < Global.BallClass.m_MaxArrowLength ? 2f * m : Global.BallClass.m_MaxArrowLength;
         var n = Unit(d);
         var b = Global.m_Ball?.Transform.Position ?? Vector3.Zero;
 
@@ -125,7 +130,7 @@ public sealed class TouchController
         }
     }
 
-    private static BallScript? Ball() => Global.m_Ball?.GetComponent<BallScript>();
+    private BallScript? Ball() => Global.m_Ball?.GetComponent<BallScript>();
 
     private static Vector3 Unit(Vector3 v)
     {

@@ -21,7 +21,7 @@ public sealed class BallReport
     public int m_SlowMotionFlag;
 
     /// <summary>The current level's ball, or null when there is none.</summary>
-    public static BallReport? Take()
+    public static BallReport? Take(Global Global)
     {
         if (Global.m_Ball is not { IsAlive: true } ball || ball.GetComponent<BallScript>() is not { } script)
             return null;
@@ -36,9 +36,9 @@ public sealed class BallReport
             gravityScale = script.m_Rb?.GravityScale ?? 0f,
             m_LastShotPos = script.m_LastShotPos,
             stuckTo = script.m_StickingStatus == 1 ? ball.Transform.Parent?.Object.Path : null,
-            m_MaxSpeed = BallScript.m_MaxSpeed,
-            m_CountForSlowMotionMax = BallScript.m_CountForSlowMotionMax,
-            m_SlowMotionFlag = BallScript.m_SlowMotionFlag,
+            m_MaxSpeed = Global.BallClass.m_MaxSpeed,
+            m_CountForSlowMotionMax = Global.BallClass.m_CountForSlowMotionMax,
+            m_SlowMotionFlag = Global.BallClass.m_SlowMotionFlag,
         };
     }
 }

@@ -19,9 +19,9 @@ public sealed class PlayReport
     public int m_StarNum;
 
     /// <summary>The current play, or null when no play scene is running.</summary>
-    public static PlayReport? Take()
+    public static PlayReport? Take(Global Global)
     {
-        if (GameControllerScript.m_GameControllerScript?.m_PlayScenePanelScript is not { Object.IsAlive: true } play)
+        if (Global.m_GameControllerScript?.m_PlayScenePanelScript is not { Object.IsAlive: true } play)
             return null;
         return new PlayReport
         {

@@ -1,9 +1,11 @@
 using Pullshot.Engine.Scenes;
 
+using Pullshot.Game.Core;
+
 namespace Pullshot.Game.Screens;
 
 /// <summary>One difficulty radio button; its inner mark shows while that difficulty is chosen.</summary>
-public sealed class DifficultyButtonScript : Behaviour
+public sealed class DifficultyButtonScript : GameBehaviour
 {
     public SceneObject? m_RadioButton_Inside;
 

@@ -6,7 +6,7 @@ using Pullshot.Game.Core;
 namespace Pullshot.Game.Screens;
 
 /// <summary>The level-clear screen: title, then an interstitial or the rectangle-advert overlay, then stars and the menu.</summary>
-public sealed class GameClearPanelScript : Behaviour
+public sealed class GameClearPanelScript : GameBehaviour
 {
     /// <summary>Where the clear screen stands; <c>START</c> and <c>SHOW_STAR</c> are never entered.</summary>
     public enum Status
@@ -40,7 +40,7 @@ public sealed class GameClearPanelScript : Behaviour
 
     protected override void Start()
     {
-        if (GameControllerScript.m_GameControllerScript is { } controller)
+        if (Global.m_GameControllerScript is { } controller)
             controller.m_ClearScenePanelScript = this;
         setInitialSettings();
 
@@ -63,7 +63,7 @@ public sealed class GameClearPanelScript : Behaviour
         hideAllButtons();
         m_LastStatus = Status.NOT_USED;
         changeStatus(Status.SHOW_CLEAR_TEXT);
-        var controller = GameControllerScript.m_GameControllerScript;
+        var controller = Global.m_GameControllerScript;
         controller?.hideBannerAd1();
         controller?.hideBannerAd2();
     }
@@ -75,7 +75,7 @@ public sealed class GameClearPanelScript : Behaviour
             case Status.SHOW_CLEAR_TEXT:
                 if (getElapsedTimeFromsStateChanged() > 1.0f)
                 {
-                    var controller = GameControllerScript.m_GameControllerScript;
+                    var controller = Global.m_GameControllerScript;
                     if (controller is not null && controller.checkInterstitialShow() == 1)
                     {
                         controller.showInterstitial();
@@ -159,7 +159,7 @@ public sealed class GameClearPanelScript : Behaviour
         m_Star2Picture?.SetActive(true);
         m_Star3Picture?.SetActive(true);
 
-        var controller = GameControllerScript.m_GameControllerScript;
+        var controller = Global.m_GameControllerScript;
         var stars = controller?.m_PlayScenePanelScript?.checkStarNum() ?? 0;
         if (stars is < 1 or > 3)
             stars = 0;
@@ -195,10 +195,10 @@ public sealed class GameClearPanelScript : Behaviour
         if (Global.m_LevelNum + 1 >= Constants.m_LEVEL_NUM_MAX)
             return;
         Global.m_LevelNum++;
-        GameControllerScript.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
+        Global.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
     }
 
-    public void pushRestartButton() => GameControllerScript.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
+    public void pushRestartButton() => Global.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
 
     public void pushMainMenuButton() => Host.Scenes.Load(SceneNames.MainMenuScene);
 

@@ -5,7 +5,7 @@ using Pullshot.Game.Core;
 namespace Pullshot.Game.Screens;
 
 /// <summary>The game-over screen: picture, then an interstitial or the rectangle-advert overlay, then the menu with skip when it can be offered.</summary>
-public sealed class GameOverPanelScript : Behaviour
+public sealed class GameOverPanelScript : GameBehaviour
 {
     /// <summary>Where the game-over screen stands; <c>START</c> is never entered.</summary>
     public enum Status
@@ -35,7 +35,7 @@ public sealed class GameOverPanelScript : Behaviour
 
     protected override void Start()
     {
-        var controller = GameControllerScript.m_GameControllerScript;
+        var controller = Global.m_GameControllerScript;
         if (controller is not null)
             controller.m_GameOverPanelScript = this;
         Host.Time.TimeScale = 0f;
@@ -53,7 +53,7 @@ public sealed class GameOverPanelScript : Behaviour
             case Status.SHOW_GAME_GAME_OVER_TEXT:
                 if (getElapsedTimeFromsStateChanged() > 1.0f)
                 {
-                    var controller = GameControllerScript.m_GameControllerScript;
+                    var controller = Global.m_GameControllerScript;
                     if (controller is not null && controller.checkInterstitialShow() == 1)
                     {
                         controller.showInterstitial();
@@ -77,7 +77,7 @@ public sealed class GameOverPanelScript : Behaviour
                 if (!_skipLoadRequested && getElapsedTimeFromsStateChanged() > 1.0f)
                 {
                     _skipLoadRequested = true;
-                    GameControllerScript.m_GameControllerScript?.loadLevel(Global.m_LevelNum + 1);
+                    Global.m_GameControllerScript?.loadLevel(Global.m_LevelNum + 1);
                 }
                 else
                 {
@@ -149,7 +149,7 @@ public sealed class GameOverPanelScript : Behaviour
             if (Global.m_InterstitialAd2?.IsLoaded() == true)
                 m_SkipButton?.SetActive(true);
             else
-                GameControllerScript.m_GameControllerScript?.requestInterstitialAd2();
+                Global.m_GameControllerScript?.requestInterstitialAd2();
         }
         m_RestartButton?.SetActive(true);
     }
@@ -160,13 +160,13 @@ public sealed class GameOverPanelScript : Behaviour
         // The button is never offered without a next level; a stray call must not unlock or load past the last one.
         if (Global.m_LevelNum + 1 >= Constants.m_LEVEL_NUM_MAX)
             return;
-        var controller = GameControllerScript.m_GameControllerScript;
+        var controller = Global.m_GameControllerScript;
         controller?.showInterstitial2();
         controller?.updateAndSaveCouldPlayLevelNumMax();
         changeStatus(Status.SKIP_INTERSTITIAL_SHOW_START);
     }
 
-    public void pushRestartButton() => GameControllerScript.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
+    public void pushRestartButton() => Global.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
 
     public void pushMainMenuButton() => Host.Scenes.Load(SceneNames.MainMenuScene);
 

@@ -7,7 +7,7 @@ namespace Pullshot.Game.Screens;
 
 /// <summary>One level button of the level select: its number and stars, or its lock; pressing it opens the level.</summary>
 /// <remarks>The button's object name is its index on the page; the page it stands for comes from the panel.</remarks>
-public sealed class LevelNumButtonScript : Behaviour
+public sealed class LevelNumButtonScript : GameBehaviour
 {
     public SceneObject? m_SelectLevelPanel;
     public SceneObject? m_Star1;
@@ -41,7 +41,7 @@ public sealed class LevelNumButtonScript : Behaviour
         if (m_Text?.GetComponent<UiText>() is { } label)
             label.Text = (m_LevelNum + 1).ToString(CultureInfo.InvariantCulture);
 
-        if (m_LevelNum > SelectLevelPanelScript.playableLevelNumMax())
+        if (m_LevelNum > SelectLevelPanelScript.playableLevelNumMax(Global))
         {
             m_Text?.SetActive(false);
             m_LockImage?.SetActive(true);
@@ -60,7 +60,7 @@ public sealed class LevelNumButtonScript : Behaviour
         if (Object.GetComponent<UiButton>() is { } button)
         {
             button.Interactable = exists;
-            button.Focusable = m_LevelNum <= SelectLevelPanelScript.playableLevelNumMax();
+            button.Focusable = m_LevelNum <= SelectLevelPanelScript.playableLevelNumMax(Global);
         }
     }
 
@@ -91,8 +91,8 @@ public sealed class LevelNumButtonScript : Behaviour
     /// <summary>Opens the level when it is playable; a locked level does nothing.</summary>
     public void pushLevelNumButton()
     {
-        if (m_LevelNum >= 0 && m_LevelNum <= SelectLevelPanelScript.playableLevelNumMax())
-            GameControllerScript.m_GameControllerScript?.loadLevel(m_LevelNum);
+        if (m_LevelNum >= 0 && m_LevelNum <= SelectLevelPanelScript.playableLevelNumMax(Global))
+            Global.m_GameControllerScript?.loadLevel(m_LevelNum);
     }
 
     private void hideStars()

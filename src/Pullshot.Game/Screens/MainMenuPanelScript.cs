@@ -5,7 +5,7 @@ using Pullshot.Game.Core;
 namespace Pullshot.Game.Screens;
 
 /// <summary>The main menu: the way to the level select, to the maker's other games, and out of the game.</summary>
-public sealed class MainMenuPanelScript : Behaviour
+public sealed class MainMenuPanelScript : GameBehaviour
 {
     /// <summary>The "Quit Pullshot?" prompt that Escape opens over the menu.</summary>
     public SceneObject? m_QuitPrompt;
@@ -15,9 +15,9 @@ public sealed class MainMenuPanelScript : Behaviour
 
     protected override void Start()
     {
-        DebugScript.m_FlagForDebug = 1;
+        Global.m_FlagForDebug = 1;
         // On the first scene of a run the controller starts after this panel; there are no banners yet then.
-        var controller = GameControllerScript.m_GameControllerScript;
+        var controller = Global.m_GameControllerScript;
         controller?.hideBannerAd1();
         controller?.hideBannerAd2();
         m_QuitPrompt?.SetActive(false);

@@ -7,7 +7,7 @@ using Pullshot.Game.Play;
 namespace Pullshot.Game.Screens;
 
 /// <summary>The pause menu over a play: resume, restart, skip, main menu and level select, with banner 2 at the top.</summary>
-public sealed class PauseMenuPanelScript : Behaviour
+public sealed class PauseMenuPanelScript : GameBehaviour
 {
     /// <summary>Where the pause menu stands.</summary>
     public enum Status
@@ -34,7 +34,7 @@ public sealed class PauseMenuPanelScript : Behaviour
 
     protected override void Start()
     {
-        var controller = GameControllerScript.m_GameControllerScript;
+        var controller = Global.m_GameControllerScript;
         controller?.hideBannerAd1();
         controller?.showBannerAd2();
         m_SkipButton?.SetActive(hasNextLevel());
@@ -53,7 +53,7 @@ public sealed class PauseMenuPanelScript : Behaviour
         if (m_Status == Status.SKIP_INTERSTITIAL_SHOW_START && !_skipLoadRequested && getElapsedTimeFromsStateChanged() > 1.0f)
         {
             _skipLoadRequested = true;
-            GameControllerScript.m_GameControllerScript?.loadLevel(Global.m_LevelNum + 1);
+            Global.m_GameControllerScript?.loadLevel(Global.m_LevelNum + 1);
             return;
         }
         // On the desktop Escape leaves the pause menu the way it came: back to the play.
@@ -78,18 +78,18 @@ public sealed class PauseMenuPanelScript : Behaviour
     public void pushResumeButton()
     {
         Host.Scenes.Unload(SceneNames.PauseScene);
-        GameControllerScript.m_GameControllerScript?.m_PlayScenePanelScript?.changeStatus(PlayScenePanelScript.Status.PLAYING);
+        Global.m_GameControllerScript?.m_PlayScenePanelScript?.changeStatus(PlayScenePanelScript.Status.PLAYING);
     }
 
-    public void pushRestartButton() => GameControllerScript.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
+    public void pushRestartButton() => Global.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
 
     /// <summary>Starts the level again as a demonstration of its solution (see <see cref="ShowMeScript"/>).</summary>
     public void pushShowMeButton()
     {
         if (ShowMeScript.loadSolution(Host) is null)
             return;
-        ShowMeScript.s_Requested = true;
-        GameControllerScript.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
+        Global.m_ShowMeRequested = true;
+        Global.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
     }
 
     /// <summary>Shows interstitial 2, unlocks the next level and loads it one second later.</summary>
@@ -97,7 +97,7 @@ public sealed class PauseMenuPanelScript : Behaviour
     {
         if (!hasNextLevel())
             return;
-        var controller = GameControllerScript.m_GameControllerScript;
+        var controller = Global.m_GameControllerScript;
         controller?.showInterstitial2();
         controller?.updateAndSaveCouldPlayLevelNumMax();
         changeStatus(Status.SKIP_INTERSTITIAL_SHOW_START);
@@ -107,5 +107,5 @@ public sealed class PauseMenuPanelScript : Behaviour
 
     public void pushSeleceLevelButton() => Host.Scenes.Load(SceneNames.SelectLevelScene);
 
-    private static bool hasNextLevel() => Global.m_LevelNum + 1 < Constants.m_LEVEL_NUM_MAX;
+    private bool hasNextLevel() => Global.m_LevelNum + 1 < Constants.m_LEVEL_NUM_MAX;
 }

@@ -6,7 +6,7 @@ namespace Pullshot.Game.Screens;
 
 /// <summary>The rectangle-advert overlay over a result screen: banner 1, and after two seconds its close button.</summary>
 /// <remarks>The clear and game-over screens each have their own overlay scene; they differ only in which scene closes and which screen takes over.</remarks>
-public abstract class RectangleAdPanel : Behaviour
+public abstract class RectangleAdPanel : GameBehaviour
 {
     /// <summary>Where the overlay stands; <c>INTERSTITIAL_SHOW_START</c> is never entered.</summary>
     public enum Status
@@ -26,7 +26,7 @@ public abstract class RectangleAdPanel : Behaviour
     protected override void Start()
     {
         Host.Time.TimeScale = 0f;
-        var controller = GameControllerScript.m_GameControllerScript;
+        var controller = Global.m_GameControllerScript;
         controller?.hideBannerAd1();
         controller?.hideBannerAd2();
         changeStatus(Status.WAIT_BEFORE_SHOW);
@@ -60,9 +60,9 @@ public abstract class RectangleAdPanel : Behaviour
         m_LastStatusChangedTime = Host.Time.RealtimeSinceStartup;
         switch (_status)
         {
-            case Status.WAIT_BEFORE_SHOW: AdOverlayParts.Show(m_CloseButton, _closeShown: false, _bannerShown: false); break;
-            case Status.AD_SHOW: AdOverlayParts.Show(m_CloseButton, _closeShown: false, _bannerShown: true); break;
-            case Status.AD_SHOW_WITH_CLOSE_BUTTON: AdOverlayParts.Show(m_CloseButton, _closeShown: true, _bannerShown: true); break;
+            case Status.WAIT_BEFORE_SHOW: AdOverlayParts.Show(Global, m_CloseButton, _closeShown: false, _bannerShown: false); break;
+            case Status.AD_SHOW: AdOverlayParts.Show(Global, m_CloseButton, _closeShown: false, _bannerShown: true); break;
+            case Status.AD_SHOW_WITH_CLOSE_BUTTON: AdOverlayParts.Show(Global, m_CloseButton, _closeShown: true, _bannerShown: true); break;
         }
     }
 
@@ -72,7 +72,7 @@ public abstract class RectangleAdPanel : Behaviour
     /// <summary>Hides banner 1, asks for a new one, closes the overlay and hands back to its result screen.</summary>
     public void pushCloseButton()
     {
-        var controller = GameControllerScript.m_GameControllerScript;
+        var controller = Global.m_GameControllerScript;
         controller?.hideBannerAd1();
         controller?.requestAd1();
         Host.Scenes.Unload(OverlaySceneName);

@@ -3,6 +3,8 @@ using Pullshot.Engine.Input;
 using Pullshot.Engine.Scenes;
 using Pullshot.Engine.UI;
 
+using Pullshot.Game.Core;
+
 namespace Pullshot.Game.Screens;
 
 /// <summary>Fits its UI rectangle to the screen's safe area, again whenever the orientation changes.</summary>
@@ -10,7 +12,7 @@ namespace Pullshot.Game.Screens;
 /// While the orientation is unknown it refits every frame; once known, a frame whose orientation
 /// has not changed reads nothing else, so the steady cost is one comparison.
 /// </remarks>
-public sealed class SafeAreaPadding : Behaviour
+public sealed class SafeAreaPadding : GameBehaviour
 {
     private DeviceOrientation postOrientation = DeviceOrientation.Unknown;
     private UiRect? _rect;

@@ -13,7 +13,7 @@ namespace Pullshot.Game.Screens;
 /// writes (a last level outside 0 to 59, a highest playable level above 59 or below 0) are read
 /// here as the nearest sane value, so every page is in range and no button opens a missing level.
 /// </remarks>
-public sealed class SelectLevelPanelScript : Behaviour
+public sealed class SelectLevelPanelScript : GameBehaviour
 {
     private static readonly Color s_Highlight = new(1f, 180f / 255f, 0f, 1f);
 
@@ -35,7 +35,7 @@ public sealed class SelectLevelPanelScript : Behaviour
     protected override void Start()
     {
         // Opened as the first scene of a run (--scene), the page waits for the controller to read the saves.
-        if (GameControllerScript.m_GameControllerScript is not null)
+        if (Global.m_GameControllerScript is not null)
             setUp();
     }
 
@@ -43,7 +43,7 @@ public sealed class SelectLevelPanelScript : Behaviour
     {
         if (!_setUp)
         {
-            if (GameControllerScript.m_GameControllerScript is null)
+            if (Global.m_GameControllerScript is null)
                 return;
             setUp();
         }
@@ -93,10 +93,10 @@ public sealed class SelectLevelPanelScript : Behaviour
     private void setUp()
     {
         _setUp = true;
-        var controller = GameControllerScript.m_GameControllerScript;
+        var controller = Global.m_GameControllerScript;
         controller?.hideBannerAd1();
         controller?.hideBannerAd2();
-        DebugScript.m_FlagForDebug = 1;
+        Global.m_FlagForDebug = 1;
 
         setDifficultyMode(Global.m_Difficulty);
 
@@ -119,7 +119,7 @@ public sealed class SelectLevelPanelScript : Behaviour
     /// <summary>Renumbers the buttons for the page shown, sets the page buttons and the counter, and colours the last level's button.</summary>
     public void updateButtons()
     {
-        GameControllerScript.m_GameControllerScript?.calcStarNum();
+        Global.m_GameControllerScript?.calcStarNum();
 
         if (m_LevelButtonGroup is not null)
         {
@@ -163,7 +163,7 @@ public sealed class SelectLevelPanelScript : Behaviour
         // A difficulty file holding another number is kept as it is and changes nothing else.
         if (!Enum.IsDefined(_difficulty))
             return;
-        GameControllerScript.applyDifficulty(_difficulty);
+        GameControllerScript.applyDifficulty(Global, _difficulty);
         setRadioMark(m_HardButton, _difficulty == Global.Difficulty.HARD);
         setRadioMark(m_NormalButton, _difficulty == Global.Difficulty.NORMAL);
         setRadioMark(m_EasyButton, _difficulty == Global.Difficulty.EASY);
@@ -195,24 +195,24 @@ public sealed class SelectLevelPanelScript : Behaviour
     public void pushMainMenuButton()
     {
         Host.Scenes.Load(SceneNames.MainMenuScene);
-        GameControllerScript.m_GameControllerScript?.changeGameState(Constants.GameState.MAIN_MENU);
+        Global.m_GameControllerScript?.changeGameState(Constants.GameState.MAIN_MENU);
     }
 
     /// <summary>Opens the store page that lists the maker's other games.</summary>
     public void pushMoreGamesButton() => StoreLinks.Open(Host, Global.m_MoreGamesLink);
 
     /// <summary>The highest level a button may open: the saved value, kept within the levels that exist; level 1 is always open.</summary>
-    internal static int playableLevelNumMax()
+    internal static int playableLevelNumMax(Global Global)
     {
-        var saved = GameControllerScript.m_GameControllerScript?.getCouldPlayLevelNumMax() ?? Global.m_CouldPlayLevelNumMax;
+        var saved = Global.m_GameControllerScript?.getCouldPlayLevelNumMax() ?? Global.m_CouldPlayLevelNumMax;
         return Math.Clamp(saved, 0, Constants.m_LEVEL_NUM_MAX - 1);
     }
 
     /// <summary>The level whose page opens first: the last one played, or the highest playable one when the saved number names no level.</summary>
-    private static int lastLevelShown()
+    private int lastLevelShown()
     {
         var last = Global.m_LevelNum;
-        return last >= 0 && last < Constants.m_LEVEL_NUM_MAX ? last : playableLevelNumMax();
+        return last >= 0 && last < Constants.m_LEVEL_NUM_MAX ? last : playableLevelNumMax(Global);
     }
 
     private void chooseDifficulty(Global.Difficulty _difficulty)

@@ -1,9 +1,11 @@
 using Pullshot.Engine.Scenes;
 
+using Pullshot.Game.Core;
+
 namespace Pullshot.Game.Screens;
 
 /// <summary>The first level's tutorial panel: its hand goes as soon as the player touches the panel, until the level is loaded again.</summary>
-public sealed class TutorialScript : Behaviour
+public sealed class TutorialScript : GameBehaviour
 {
     public SceneObject? m_Hand;
 

@@ -53,11 +53,11 @@ public sealed class AdPlacementTests
     public void The_android_flag_chooses_the_unit_ids(int androidFlag, string prefix)
     {
         using var world = Start();
-        Global.m_AndroidFlag = androidFlag;
+        world.Global.m_AndroidFlag = androidFlag;
         world.Controller.newBannerAd1();
         world.Controller.newInterstitialAd2();
-        Assert.StartsWith(prefix, Global.m_BannerAd1!.AdUnitId, StringComparison.Ordinal);
-        Assert.StartsWith(prefix, Global.m_InterstitialAd2!.AdUnitId, StringComparison.Ordinal);
+        Assert.StartsWith(prefix, world.Global.m_BannerAd1!.AdUnitId, StringComparison.Ordinal);
+        Assert.StartsWith(prefix, world.Global.m_InterstitialAd2!.AdUnitId, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -68,13 +68,13 @@ public sealed class AdPlacementTests
     public void The_pacing_check_answers_one_only_above_sixty_seconds_and_then_restarts(float counter, int answer, float after)
     {
         using var world = Start();
-        Global.m_TimeCountForInterstitialShow = counter;
+        world.Global.m_TimeCountForInterstitialShow = counter;
 
         Assert.Equal(answer, world.Controller.checkInterstitialShow());
-        Assert.Equal(answer, Global.m_InterstitialShowFlag);
-        Assert.Equal(after, Global.m_TimeCountForInterstitialShow);
+        Assert.Equal(answer, world.Global.m_InterstitialShowFlag);
+        Assert.Equal(after, world.Global.m_TimeCountForInterstitialShow);
         Assert.Equal(0, world.Controller.checkInterstitialShow());
-        Assert.Equal(0, Global.m_InterstitialShowFlag);
+        Assert.Equal(0, world.Global.m_InterstitialShowFlag);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class AdPlacementTests
     {
         using var world = Start();
         world.Step();
-        Assert.True(Global.m_InterstitialAd!.IsLoaded());
+        Assert.True(world.Global.m_InterstitialAd!.IsLoaded());
         var requests = s_client!.Requests.Count;
 
         world.Controller.requestInterstitialAd();
@@ -96,7 +96,7 @@ public sealed class AdPlacementTests
     {
         using var world = Start(latency: 5f);
         world.Step();
-        Assert.False(Global.m_InterstitialAd2!.IsLoaded());
+        Assert.False(world.Global.m_InterstitialAd2!.IsLoaded());
         var requests = s_client!.Requests.Count;
 
         world.Controller.showInterstitial2();
@@ -111,7 +111,7 @@ public sealed class AdPlacementTests
     {
         using var world = Start(latency: 2f);
         world.Step(100); // latency 2 s, give or take half of it
-        var first = Global.m_InterstitialAd!;
+        var first = world.Global.m_InterstitialAd!;
         Assert.True(first.IsLoaded());
 
         world.Controller.showInterstitial();
@@ -123,9 +123,9 @@ public sealed class AdPlacementTests
         world.Input.Up(world.Input.Position);
         world.Step();
 
-        Assert.NotSame(first, Global.m_InterstitialAd);
+        Assert.NotSame(first, world.Global.m_InterstitialAd);
         Assert.True(((HouseInterstitialAd)first).IsDestroyed);
-        Assert.False(Global.m_InterstitialAd!.IsLoaded());
+        Assert.False(world.Global.m_InterstitialAd!.IsLoaded());
         Assert.Equal(["admob: closed interstitial ad", "admob: request interstitial ad"], AdLines(world.Host).TakeLast(2));
 
         world.Controller.showInterstitial();
@@ -137,8 +137,8 @@ public sealed class AdPlacementTests
     {
         using var world = Start();
         world.Step(5);
-        var b1 = (HouseBannerView)Global.m_BannerAd1!;
-        var b2 = (HouseBannerView)Global.m_BannerAd2!;
+        var b1 = (HouseBannerView)world.Global.m_BannerAd1!;
+        var b2 = (HouseBannerView)world.Global.m_BannerAd2!;
         Assert.Contains("admob: received banner ad", world.Host.Log.Lines);
         Assert.False(b1.IsShown || b2.IsShown || b1.IsVisible || b2.IsVisible);
 
@@ -164,15 +164,15 @@ public sealed class AdPlacementTests
         world.Controller.showBannerAd1();
         world.Controller.showBannerAd2();
         world.Controller.changeGameState(Constants.GameState.GAME_OVER);
-        Assert.False(Global.m_BannerAd1!.IsShown || Global.m_BannerAd2!.IsShown);
+        Assert.False(world.Global.m_BannerAd1!.IsShown || world.Global.m_BannerAd2!.IsShown);
         world.Controller.changeGameState(Constants.GameState.AD_SHOW);
         world.Controller.changeGameState(Constants.GameState.PAUSE);
-        Assert.True(Global.m_BannerAd2!.IsShown);
+        Assert.True(world.Global.m_BannerAd2!.IsShown);
 
         world.Controller.changeGameState(state);
 
-        Assert.Equal(banner1, Global.m_BannerAd1!.IsShown);
-        Assert.Equal(banner2, Global.m_BannerAd2!.IsShown);
+        Assert.Equal(banner1, world.Global.m_BannerAd1!.IsShown);
+        Assert.Equal(banner2, world.Global.m_BannerAd2!.IsShown);
     }
 
     [Fact]
@@ -184,8 +184,8 @@ public sealed class AdPlacementTests
 
         world.Controller.changeGameState((Constants.GameState)8);
 
-        Assert.True(Global.m_BannerAd1!.IsShown);
-        Assert.False(Global.m_BannerAd2!.IsShown);
+        Assert.True(world.Global.m_BannerAd1!.IsShown);
+        Assert.False(world.Global.m_BannerAd2!.IsShown);
     }
 
     [Fact]

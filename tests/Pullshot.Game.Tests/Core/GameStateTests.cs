@@ -27,9 +27,9 @@ public sealed class GameStateTests
         world.Controller.changeGameState(state);
 
         Assert.Equal(timeScale, world.Host.Time.TimeScale);
-        Assert.Equal(state, Global.m_CurrentGameState);
-        Assert.Equal(Constants.GameState.GAME_OVER, Global.m_LastGameState);
-        Assert.Equal(world.Host.Time.RealtimeSinceStartup, Global.m_LastStateChangedTime);
+        Assert.Equal(state, world.Global.m_CurrentGameState);
+        Assert.Equal(Constants.GameState.GAME_OVER, world.Global.m_LastGameState);
+        Assert.Equal(world.Host.Time.RealtimeSinceStartup, world.Global.m_LastStateChangedTime);
     }
 
     [Fact]
@@ -37,13 +37,13 @@ public sealed class GameStateTests
     {
         using var world = GameWorld.OnStandIns();
         world.Controller.changeGameState(Constants.GameState.PLAYING);
-        Assert.Null(Global.m_TouchController);
+        Assert.Null(world.Global.m_TouchController);
 
-        Global.m_TouchController = new TouchController { m_TouchMaskFlag = 0, m_TouchingStatus = 2 };
+        world.Global.m_TouchController = new TouchController(world.Global) { m_TouchMaskFlag = 0, m_TouchingStatus = 2 };
         world.Controller.changeGameState(Constants.GameState.PLAYING);
 
-        Assert.Equal(1, Global.m_TouchController.m_TouchMaskFlag);
-        Assert.Equal(0, Global.m_TouchController.m_TouchingStatus);
+        Assert.Equal(1, world.Global.m_TouchController.m_TouchMaskFlag);
+        Assert.Equal(0, world.Global.m_TouchController.m_TouchingStatus);
     }
 
     [Fact]
@@ -51,22 +51,22 @@ public sealed class GameStateTests
     {
         using var world = GameWorld.OnStandIns();
         world.Host.Time.TimeScale = 0.25f;
-        Global.m_TouchController = new TouchController { m_TouchMaskFlag = 0, m_TouchingStatus = 2 };
+        world.Global.m_TouchController = new TouchController(world.Global) { m_TouchMaskFlag = 0, m_TouchingStatus = 2 };
         world.Step(3);
 
         world.Controller.changeGameState((Constants.GameState)42);
 
-        Assert.Equal((Constants.GameState)42, Global.m_CurrentGameState);
-        Assert.Equal(world.Host.Time.RealtimeSinceStartup, Global.m_LastStateChangedTime);
+        Assert.Equal((Constants.GameState)42, world.Global.m_CurrentGameState);
+        Assert.Equal(world.Host.Time.RealtimeSinceStartup, world.Global.m_LastStateChangedTime);
         Assert.Equal(0.25f, world.Host.Time.TimeScale);
-        Assert.Equal(0, Global.m_TouchController.m_TouchMaskFlag);
+        Assert.Equal(0, world.Global.m_TouchController.m_TouchMaskFlag);
     }
 
     [Fact]
     public void Play_sound_plays_a_slot_only_with_sound_on_and_an_index_below_ten()
     {
         using var world = GameWorld.OnStandIns(soundSources: 3);
-        var sources = Global.m_AudioSource;
+        var sources = world.Global.m_AudioSource;
 
         world.Controller.playSound(1);
         Assert.Equal([0, 1, 0], sources.Select(s => s.PlayCount));
@@ -74,9 +74,9 @@ public sealed class GameStateTests
         world.Controller.playSound(10);
         world.Controller.playSound(5);
         world.Controller.playSound(-1);
-        Global.m_SoundFlag = 0;
+        world.Global.m_SoundFlag = 0;
         world.Controller.playSound(0);
-        Global.m_SoundFlag = 2;
+        world.Global.m_SoundFlag = 2;
         world.Controller.playSound(0);
 
         Assert.Equal([0, 1, 0], sources.Select(s => s.PlayCount));

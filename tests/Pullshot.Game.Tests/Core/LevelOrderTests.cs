@@ -29,7 +29,7 @@ public sealed class LevelOrderTests
     {
         using var world = GameWorld.OnStandIns();
         world.Controller.loadLevel(45);
-        Assert.Equal(45, Global.m_LevelNum);
+        Assert.Equal(45, world.Global.m_LevelNum);
         Assert.Equal(["MainMenuScene"], world.Host.Scenes.Open.Select(s => s.Name));
 
         world.Step();
@@ -45,12 +45,12 @@ public sealed class LevelOrderTests
     public void Load_level_outside_the_levels_loads_nothing_and_says_so(int levelNum)
     {
         using var world = GameWorld.OnStandIns();
-        Global.m_LevelNum = 5;
+        world.Global.m_LevelNum = 5;
 
         world.Controller.loadLevel(levelNum);
         world.Step();
 
-        Assert.Equal(5, Global.m_LevelNum);
+        Assert.Equal(5, world.Global.m_LevelNum);
         Assert.Equal(["MainMenuScene"], world.Host.Scenes.Open.Select(s => s.Name));
         Assert.Single(world.Host.Log.Lines, l => l.StartsWith("loadLevel: ", StringComparison.Ordinal));
     }

@@ -9,12 +9,12 @@ public sealed class ProgressTests
     public void A_fresh_install_starts_from_the_load_defaults_and_its_first_pause_writes_only_the_four_pause_files()
     {
         using var world = GameWorld.OnStandIns();
-        Assert.Equal(0, Global.m_LevelNum);
-        Assert.Equal(0, Global.m_CouldPlayLevelNumMax);
-        Assert.Equal(1, Global.m_SoundFlag);
-        Assert.Equal(1, Global.m_CountForRateButtonShow);
-        Assert.Equal(Global.Difficulty.NORMAL, Global.m_Difficulty);
-        Assert.All(Global.m_ClearFlagHard.Concat(Global.m_ClearFlagNormal).Concat(Global.m_ClearFlagEasy), f => Assert.Equal(0, f));
+        Assert.Equal(0, world.Global.m_LevelNum);
+        Assert.Equal(0, world.Global.m_CouldPlayLevelNumMax);
+        Assert.Equal(1, world.Global.m_SoundFlag);
+        Assert.Equal(1, world.Global.m_CountForRateButtonShow);
+        Assert.Equal(Global.Difficulty.NORMAL, world.Global.m_Difficulty);
+        Assert.All(world.Global.m_ClearFlagHard.Concat(world.Global.m_ClearFlagNormal).Concat(world.Global.m_ClearFlagEasy), f => Assert.Equal(0, f));
         Assert.Empty(world.FileNames());
 
         world.Host.Shutdown();
@@ -41,14 +41,14 @@ public sealed class ProgressTests
             SaveBytes.WriteText(dir, "level_num", "33");
         });
 
-        Assert.Equal(12, Global.m_CouldPlayLevelNumMax);
-        Assert.Equal(Enumerable.Range(0, 100).Select(i => i % 3 == 0 ? 1 : 0), Global.m_ClearFlagHard);
-        Assert.All(Global.m_ClearFlagNormal, f => Assert.Equal(0, f));
-        Assert.All(Global.m_ClearFlagEasy, f => Assert.Equal(0, f));
-        Assert.Equal(0, Global.m_SoundFlag);
-        Assert.Equal(Global.Difficulty.NORMAL, Global.m_Difficulty);
-        Assert.Equal(33, Global.m_LevelNum);
-        Assert.Equal(1, Global.m_CountForRateButtonShow);
+        Assert.Equal(12, world.Global.m_CouldPlayLevelNumMax);
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => i % 3 == 0 ? 1 : 0), world.Global.m_ClearFlagHard);
+        Assert.All(world.Global.m_ClearFlagNormal, f => Assert.Equal(0, f));
+        Assert.All(world.Global.m_ClearFlagEasy, f => Assert.Equal(0, f));
+        Assert.Equal(0, world.Global.m_SoundFlag);
+        Assert.Equal(Global.Difficulty.NORMAL, world.Global.m_Difficulty);
+        Assert.Equal(33, world.Global.m_LevelNum);
+        Assert.Equal(1, world.Global.m_CountForRateButtonShow);
     }
 
     [Fact]
@@ -60,10 +60,10 @@ public sealed class ProgressTests
             SaveBytes.WriteText(dir, "sound_flag", "0");
             SaveBytes.WriteText(dir, "count_for_rate_button_show", "150");
         });
-        Assert.Equal(Global.Difficulty.NORMAL, Global.m_Difficulty);
-        Assert.Equal(7, Global.m_LevelNum);
-        Assert.Equal(0, Global.m_SoundFlag);
-        Assert.Equal(150, Global.m_CountForRateButtonShow);
+        Assert.Equal(Global.Difficulty.NORMAL, world.Global.m_Difficulty);
+        Assert.Equal(7, world.Global.m_LevelNum);
+        Assert.Equal(0, world.Global.m_SoundFlag);
+        Assert.Equal(150, world.Global.m_CountForRateButtonShow);
     }
 
     [Theory]
@@ -75,8 +75,8 @@ public sealed class ProgressTests
         string dataCopy;
         using (var world = GameWorld.OnStandIns())
         {
-            Global.m_Difficulty = difficulty;
-            Global.m_LevelNum = 4;
+            world.Global.m_Difficulty = difficulty;
+            world.Global.m_LevelNum = 4;
             world.Controller.updateAndSaveClearFlag();
 
             Assert.Equal([file], world.FileNames());
@@ -86,7 +86,7 @@ public sealed class ProgressTests
         }
 
         using var again = GameWorld.OnStandIns(dir => CopyInto(dataCopy, dir));
-        var flags = new[] { Global.m_ClearFlagHard, Global.m_ClearFlagNormal, Global.m_ClearFlagEasy };
+        var flags = new[] { again.Global.m_ClearFlagHard, again.Global.m_ClearFlagNormal, again.Global.m_ClearFlagEasy };
         for (var d = 0; d < 3; d++)
             Assert.Equal(d == (int)difficulty ? 1 : 0, flags[d][4]);
     }
@@ -95,31 +95,31 @@ public sealed class ProgressTests
     public void Clearing_the_same_level_twice_writes_the_file_once()
     {
         using var world = GameWorld.OnStandIns();
-        Global.m_Difficulty = Global.Difficulty.HARD;
-        Global.m_LevelNum = 9;
+        world.Global.m_Difficulty = Global.Difficulty.HARD;
+        world.Global.m_LevelNum = 9;
         world.Controller.updateAndSaveClearFlag();
         File.Delete(world.FilePath("clear_flag_hard"));
 
         world.Controller.updateAndSaveClearFlag();
 
         Assert.False(File.Exists(world.FilePath("clear_flag_hard")));
-        Assert.Equal(1, Global.m_ClearFlagHard[9]);
+        Assert.Equal(1, world.Global.m_ClearFlagHard[9]);
     }
 
     [Fact]
     public void A_hand_edited_flag_of_two_counts_as_cleared_but_gives_no_star()
     {
         using var world = GameWorld.OnStandIns(dir => SaveBytes.WriteText(dir, "clear_flag_hard", SaveBytes.List(i => i == 2 ? 2 : 0)));
-        Global.m_Difficulty = Global.Difficulty.HARD;
-        Global.m_LevelNum = 2;
+        world.Global.m_Difficulty = Global.Difficulty.HARD;
+        world.Global.m_LevelNum = 2;
         var before = File.ReadAllBytes(world.FilePath("clear_flag_hard"));
 
         world.Controller.updateAndSaveClearFlag();
         world.Controller.calcStarNum();
 
         Assert.Equal(before, File.ReadAllBytes(world.FilePath("clear_flag_hard")));
-        Assert.Equal(2, Global.m_ClearFlagHard[2]);
-        Assert.Equal(0, Global.m_StarNum[2]);
+        Assert.Equal(2, world.Global.m_ClearFlagHard[2]);
+        Assert.Equal(0, world.Global.m_StarNum[2]);
     }
 
     [Theory]
@@ -133,16 +133,16 @@ public sealed class ProgressTests
     public void Stars_come_from_the_hardest_difficulty_cleared(int hard, int normal, int easy, int stars)
     {
         using var world = GameWorld.OnStandIns();
-        Global.m_ClearFlagHard[10] = hard;
-        Global.m_ClearFlagNormal[10] = normal;
-        Global.m_ClearFlagEasy[10] = easy;
-        Global.m_ClearFlagHard[70] = 1;
-        Global.m_StarNum[70] = 9;
+        world.Global.m_ClearFlagHard[10] = hard;
+        world.Global.m_ClearFlagNormal[10] = normal;
+        world.Global.m_ClearFlagEasy[10] = easy;
+        world.Global.m_ClearFlagHard[70] = 1;
+        world.Global.m_StarNum[70] = 9;
 
         world.Controller.calcStarNum();
 
-        Assert.Equal(stars, Global.m_StarNum[10]);
-        Assert.Equal(9, Global.m_StarNum[70]);
+        Assert.Equal(stars, world.Global.m_StarNum[10]);
+        Assert.Equal(9, world.Global.m_StarNum[70]);
     }
 
     [Theory]
@@ -155,12 +155,12 @@ public sealed class ProgressTests
     public void Clearing_unlocks_the_next_level_up_to_the_last_one(int level, int unlockedBefore, int unlockedAfter, bool writes)
     {
         using var world = GameWorld.OnStandIns();
-        Global.m_LevelNum = level;
-        Global.m_CouldPlayLevelNumMax = unlockedBefore;
+        world.Global.m_LevelNum = level;
+        world.Global.m_CouldPlayLevelNumMax = unlockedBefore;
 
         world.Controller.updateAndSaveCouldPlayLevelNumMax();
 
-        Assert.Equal(unlockedAfter, Global.m_CouldPlayLevelNumMax);
+        Assert.Equal(unlockedAfter, world.Global.m_CouldPlayLevelNumMax);
         Assert.Equal(writes, File.Exists(world.FilePath("could_play_level_num_max")));
         if (writes)
             Assert.Equal(unlockedAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), SaveBytes.ReadText(world.DataDir, "could_play_level_num_max"));
@@ -172,38 +172,38 @@ public sealed class ProgressTests
     {
         using var world = GameWorld.OnStandIns();
         var c = world.Controller;
-        Global.m_CountForRateButtonShow = 9999;
+        world.Global.m_CountForRateButtonShow = 9999;
         c.increaseCountForRateButtonShow();
-        Assert.Equal(10000, Global.m_CountForRateButtonShow);
+        Assert.Equal(10000, world.Global.m_CountForRateButtonShow);
         c.increaseCountForRateButtonShow();
-        Assert.Equal(0, Global.m_CountForRateButtonShow);
+        Assert.Equal(0, world.Global.m_CountForRateButtonShow);
 
-        Global.m_CountForRateButtonShow = 200;
+        world.Global.m_CountForRateButtonShow = 200;
         Assert.Equal(0, c.checkRateButtonShow());
-        Assert.Equal(200, Global.m_CountForRateButtonShow);
-        Global.m_CountForRateButtonShow = 201;
+        Assert.Equal(200, world.Global.m_CountForRateButtonShow);
+        world.Global.m_CountForRateButtonShow = 201;
         Assert.Equal(1, c.checkRateButtonShow());
-        Assert.Equal(0, Global.m_CountForRateButtonShow);
+        Assert.Equal(0, world.Global.m_CountForRateButtonShow);
     }
 
     [Fact]
     public void Every_pause_rewrites_the_four_files_and_zeroes_the_pacing_counter()
     {
         using var world = GameWorld.OnStandIns();
-        Global.m_LevelNum = 7;
-        Global.m_CountForRateButtonShow = 10000;
-        Global.m_TimeCountForInterstitialShow = 42f;
+        world.Global.m_LevelNum = 7;
+        world.Global.m_CountForRateButtonShow = 10000;
+        world.Global.m_TimeCountForInterstitialShow = 42f;
         world.Host.SetBackground(true);
         world.Step();
-        Assert.Equal(0f, Global.m_TimeCountForInterstitialShow);
+        Assert.Equal(0f, world.Global.m_TimeCountForInterstitialShow);
         Assert.Equal(25, new FileInfo(world.FilePath("level_num")).Length);
         Assert.Equal(29, new FileInfo(world.FilePath("count_for_rate_button_show")).Length);
 
         world.Host.SetBackground(false);
         world.Step();
-        Global.m_LevelNum = 8;
-        Global.m_Difficulty = Global.Difficulty.EASY;
-        Global.m_TimeCountForInterstitialShow = 12f;
+        world.Global.m_LevelNum = 8;
+        world.Global.m_Difficulty = Global.Difficulty.EASY;
+        world.Global.m_TimeCountForInterstitialShow = 12f;
         foreach (var name in world.FileNames())
             File.Delete(world.FilePath(name));
         world.Host.SetBackground(true);
@@ -212,24 +212,24 @@ public sealed class ProgressTests
         Assert.Equal(["count_for_rate_button_show", "difficulty", "level_num", "sound_flag"], world.FileNames());
         Assert.Equal("8", SaveBytes.ReadText(world.DataDir, "level_num"));
         Assert.Equal("2", SaveBytes.ReadText(world.DataDir, "difficulty"));
-        Assert.Equal(0f, Global.m_TimeCountForInterstitialShow);
+        Assert.Equal(0f, world.Global.m_TimeCountForInterstitialShow);
     }
 
     [Fact]
     public void A_write_that_fails_keeps_the_old_file_and_the_value_and_logs_one_line()
     {
         using var world = GameWorld.OnStandIns();
-        Global.m_LevelNum = 3;
+        world.Global.m_LevelNum = 3;
         world.Controller.saveLevelNum();
         var before = File.ReadAllBytes(world.FilePath("level_num"));
         Directory.CreateDirectory(world.FilePath("level_num.tmp"));
         var linesBefore = world.Host.Log.Lines.Count;
 
-        Global.m_LevelNum = 9;
+        world.Global.m_LevelNum = 9;
         world.Controller.saveLevelNum();
 
         Assert.Equal(before, File.ReadAllBytes(world.FilePath("level_num")));
-        Assert.Equal(9, Global.m_LevelNum);
+        Assert.Equal(9, world.Global.m_LevelNum);
         Assert.Equal(linesBefore + 1, world.Host.Log.Lines.Count);
         Assert.Contains("level_num", world.Host.Log.Lines[^1], StringComparison.Ordinal);
     }

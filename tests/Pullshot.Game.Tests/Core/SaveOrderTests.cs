@@ -23,15 +23,15 @@ public sealed class SaveOrderTests
         Assert.Equal(2, saves.Count);
         Assert.StartsWith("Could not save 'clear_flag_hard'", saves[0]);
         Assert.StartsWith("Could not save 'could_play_level_num_max'", saves[1]);
-        Assert.Equal((1, 1), (Global.m_ClearFlagHard[0], Global.m_CouldPlayLevelNumMax));
+        Assert.Equal((1, 1), (world.Global.m_ClearFlagHard[0], world.Global.m_CouldPlayLevelNumMax));
     }
 
     [Fact]
     public void A_held_unlock_is_saved_when_the_hold_ends_and_an_unheld_one_at_once()
     {
         using var world = GameWorld.OnStandIns();
-        Global.m_LevelNum = 2;
-        Global.m_CouldPlayLevelNumMax = 2;
+        world.Global.m_LevelNum = 2;
+        world.Global.m_CouldPlayLevelNumMax = 2;
         var file = world.FilePath("could_play_level_num_max");
 
         using (world.Controller.holdUnlockSave())
@@ -41,7 +41,7 @@ public sealed class SaveOrderTests
         }
         Assert.Equal("3", SaveBytes.ReadText(world.DataDir, "could_play_level_num_max"));
 
-        Global.m_LevelNum = 3;
+        world.Global.m_LevelNum = 3;
         world.Controller.updateAndSaveCouldPlayLevelNumMax();
         Assert.Equal("4", SaveBytes.ReadText(world.DataDir, "could_play_level_num_max"));
     }
@@ -57,7 +57,7 @@ public sealed class SaveOrderTests
         });
 
         Assert.DoesNotContain(Directory.GetFiles(world.DataDir), f => f.EndsWith(".tmp", StringComparison.Ordinal));
-        Assert.Equal(5, Global.m_CouldPlayLevelNumMax);
+        Assert.Equal(5, world.Global.m_CouldPlayLevelNumMax);
         Assert.Equal(2, world.Host.Log.Lines.Count(l => l.Contains("left by a save that was cut short", StringComparison.Ordinal)));
     }
 }

@@ -16,21 +16,21 @@ public sealed class StartUpTests
         Assert.Equal(1f / 3f, time.MaximumDeltaTime, 6);
         Assert.Equal(0, time.VSyncCount);
         Assert.True(world.Host.Pointer.MultiTouchEnabled);
-        Assert.Equal(0, Global.m_TorvaEditorFlag);
-        Assert.Equal(1, Global.m_AndroidFlag);
+        Assert.Equal(0, world.Global.m_TorvaEditorFlag);
+        Assert.Equal(1, world.Global.m_AndroidFlag);
 
-        Assert.Equal("Prefabs/TouchBeganBlock", Global.m_TouchBeganBlockPrefab?.Path);
-        Assert.Equal("Prefabs/ParticleBlock", Global.m_ParticlePrefab?.Path);
-        Assert.Equal("Prefabs/Arrow", Global.m_ArrowPrefab?.Path);
-        Assert.Equal("Prefabs/ArrowHead", Global.m_ArrowHeadPrefab?.Path);
-        Assert.Equal("Prefabs/Ball", Global.m_PlanePrefab?.Path);
-        Assert.Equal("Prefabs/Missile", Global.m_MissilePrefab?.Path);
+        Assert.Equal("Prefabs/TouchBeganBlock", world.Global.m_TouchBeganBlockPrefab?.Path);
+        Assert.Equal("Prefabs/ParticleBlock", world.Global.m_ParticlePrefab?.Path);
+        Assert.Equal("Prefabs/Arrow", world.Global.m_ArrowPrefab?.Path);
+        Assert.Equal("Prefabs/ArrowHead", world.Global.m_ArrowHeadPrefab?.Path);
+        Assert.Equal("Prefabs/Ball", world.Global.m_PlanePrefab?.Path);
+        Assert.Equal("Prefabs/Missile", world.Global.m_MissilePrefab?.Path);
 
-        Assert.Equal("BlockSprites/block_blue", Global.m_BlockSprite[(int)Constants.BlockColor.BLUE]?.Path);
-        Assert.Equal("BlockSprites/block_black", Global.m_BlockSprite[(int)Constants.BlockColor.BLACK]?.Path);
-        Assert.Null(Global.m_BlockSprite[(int)Constants.BlockColor.FLESH]);
-        Assert.Equal("BlockMaterialDarkGray", Global.m_BlockMaterial[(int)Constants.BlockColor.DARK_GRAY]?.Name);
-        Assert.Equal("BlockMaterialFlesh", Global.m_BlockMaterial[(int)Constants.BlockColor.FLESH]?.Name);
+        Assert.Equal("BlockSprites/block_blue", world.Global.m_BlockSprite[(int)Constants.BlockColor.BLUE]?.Path);
+        Assert.Equal("BlockSprites/block_black", world.Global.m_BlockSprite[(int)Constants.BlockColor.BLACK]?.Path);
+        Assert.Null(world.Global.m_BlockSprite[(int)Constants.BlockColor.FLESH]);
+        Assert.Equal("BlockMaterialDarkGray", world.Global.m_BlockMaterial[(int)Constants.BlockColor.DARK_GRAY]?.Name);
+        Assert.Equal("BlockMaterialFlesh", world.Global.m_BlockMaterial[(int)Constants.BlockColor.FLESH]?.Name);
     }
 
     [Fact]
@@ -38,15 +38,15 @@ public sealed class StartUpTests
     {
         using var world = GameWorld.OnStandIns(soundSources: 4);
         var controller = world.Controller;
-        Assert.Equal(4, Global.m_AudioSource.Length);
-        Assert.Same(controller.Object.GetComponents<Pullshot.Engine.Audio.SoundSource>()[2], Global.m_AudioSource[2]);
+        Assert.Equal(4, world.Global.m_AudioSource.Length);
+        Assert.Same(controller.Object.GetComponents<Pullshot.Engine.Audio.SoundSource>()[2], world.Global.m_AudioSource[2]);
 
         world.Host.Scenes.Load("SelectLevelScene");
         world.Step(2);
         controller.loadLevel(0);
         world.Step(2);
 
-        Assert.Same(controller, GameControllerScript.m_GameControllerScript);
+        Assert.Same(controller, world.Global.m_GameControllerScript);
         Assert.True(controller.Object.IsAlive);
         Assert.Equal(1, world.Host.Scenes.Objects.Count(o => o.GetComponent<GameControllerScript>() is not null));
     }
@@ -61,10 +61,9 @@ public sealed class StartUpTests
     [Fact]
     public void Start_level_opens_that_level_once_the_controller_has_started()
     {
-        GameControllerScript.s_StartLevel = null;
         using var world = GameWorld.OnStandIns(startLevel: 50);
         world.Step();
-        Assert.Equal(50, Global.m_LevelNum);
+        Assert.Equal(50, world.Global.m_LevelNum);
         Assert.Equal(["LevelData057", "PlayScene"], world.Host.Scenes.Open.Select(s => s.Name));
     }
 
@@ -77,11 +76,11 @@ public sealed class StartUpTests
             o.AddComponent(new DebugScript());
             return [o];
         }));
-        Global.m_TorvaEditorFlag = 1;
+        world.Global.m_TorvaEditorFlag = 1;
         world.Host.Scenes.Load("Authoring");
         world.Step(2);
         Assert.Equal(["MainMenuScene"], world.Host.Scenes.Open.Select(s => s.Name));
-        Assert.Equal(1, DebugScript.m_FlagForDebug);
+        Assert.Equal(1, world.Global.m_FlagForDebug);
 
         world.Host.Scenes.Load("Authoring");
         world.Step(2);

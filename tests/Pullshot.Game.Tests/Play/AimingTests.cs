@@ -15,8 +15,8 @@ public sealed class AimingTests
     {
         using var world = GameWorld.AtLevel("FixtureOpen");
         var b = world.BallPosition;
-        var shaft = Global.m_Arrow!.Transform;
-        var head = Global.m_ArrowHead!.Transform;
+        var shaft = world.Global.m_Arrow!.Transform;
+        var head = world.Global.m_ArrowHead!.Transform;
 
         world.Press(new Vector2(0, -1));
         world.Drag(new Vector2(0, -1.3f));
@@ -32,8 +32,8 @@ public sealed class AimingTests
         Assert.Equal(90f, head.LocalRotation, 0.01f);
 
         world.Release();
-        AssertNear(new Vector2(0, BallScript.m_MaxSpeed), world.Ball.m_Rb!.Velocity);
-        Assert.Equal(1, Global.m_ShotNum);
+        AssertNear(new Vector2(0, world.Global.BallClass.m_MaxSpeed), world.Ball.m_Rb!.Velocity);
+        Assert.Equal(1, world.Global.m_ShotNum);
         Assert.Equal(100f, shaft.Position.X);
         Assert.Equal(100f, head.Position.X);
     }
@@ -50,8 +50,8 @@ public sealed class AimingTests
         world.Drag(new Vector2(0.5f - swipe, 0));
         world.Drag(new Vector2(0.5f - swipe, 0));
 
-        Assert.Equal(expected, Global.m_Arrow!.Transform.LocalScale.X, Tolerance);
-        AssertNear(world.BallPosition + new Vector2(expected, 0), Global.m_ArrowHead!.Transform.Position);
+        Assert.Equal(expected, world.Global.m_Arrow!.Transform.LocalScale.X, Tolerance);
+        AssertNear(world.BallPosition + new Vector2(expected, 0), world.Global.m_ArrowHead!.Transform.Position);
     }
 
     [Fact]
@@ -63,12 +63,12 @@ public sealed class AimingTests
         world.Drag(new Vector2(0.1f, 0.1f));
 
         Assert.Equal(1, world.Touch.m_TouchingStatus);
-        Assert.Equal(0.05f, Global.m_Arrow!.Transform.LocalScale.X, Tolerance);
-        Assert.Equal(100f, Global.m_ArrowHead!.Transform.Position.X);
+        Assert.Equal(0.05f, world.Global.m_Arrow!.Transform.LocalScale.X, Tolerance);
+        Assert.Equal(100f, world.Global.m_ArrowHead!.Transform.Position.X);
 
         // Nothing was ever dragged in this play, so the stored swipe runs from the world origin to the press.
         world.Release();
-        Assert.Equal(1, Global.m_ShotNum);
+        Assert.Equal(1, world.Global.m_ShotNum);
         AssertNear(Vector2.Zero, world.Ball.m_Rb!.Velocity);
     }
 
@@ -85,7 +85,7 @@ public sealed class AimingTests
 
         world.Press(new Vector2(-0.5f, 0));
         world.Release();
-        Assert.Equal(3, Global.m_ShotNum);
+        Assert.Equal(3, world.Global.m_ShotNum);
         AssertNear(Vector2.Zero, world.Ball.m_Rb.Velocity);
     }
 
@@ -93,26 +93,26 @@ public sealed class AimingTests
     public void Presses_in_the_top_band_start_nothing_and_a_release_there_does_not_shoot()
     {
         using var world = GameWorld.AtLevel("FixtureOpen");
-        var bandEdge = Global.m_ScreenHeight * 0.5f * 0.75f;
+        var bandEdge = world.Global.m_ScreenHeight * 0.5f * 0.75f;
         Assert.Equal(2.4f, bandEdge, Tolerance);
 
         world.Press(new Vector2(0, bandEdge));
         Assert.Equal(0, world.Touch.m_TouchingStatus);
-        Assert.False(Global.m_TouchBeganBlock!.ActiveSelf);
+        Assert.False(world.Global.m_TouchBeganBlock!.ActiveSelf);
         world.Release();
-        Assert.Equal(0, Global.m_ShotNum);
+        Assert.Equal(0, world.Global.m_ShotNum);
 
         world.Press(new Vector2(0, 1));
         world.Drag(new Vector2(0, 2.0f));
         world.Drag(new Vector2(0, 2.6f));
         world.Release();
-        Assert.Equal(0, Global.m_ShotNum);
+        Assert.Equal(0, world.Global.m_ShotNum);
         Assert.Equal(2, world.Touch.m_TouchingStatus);
 
         world.Press(new Vector2(0.3f, 0.2f));
         Assert.Equal(1, world.Touch.m_TouchingStatus);
         Assert.Equal(0.3f, world.Touch.m_FirstTouchPosX, Tolerance);
-        Assert.True(Global.m_TouchBeganBlock.ActiveSelf);
+        Assert.True(world.Global.m_TouchBeganBlock.ActiveSelf);
     }
 
     [Fact]
@@ -123,8 +123,8 @@ public sealed class AimingTests
         world.Drag(new Vector2(0, -0.3f));
         world.Drag(new Vector2(0, -0.3f));
 
-        Assert.Equal(0.6f, Global.m_Arrow!.Transform.LocalScale.X, Tolerance);
-        Assert.Equal(0, BallScript.m_SlowMotionFlag);
+        Assert.Equal(0.6f, world.Global.m_Arrow!.Transform.LocalScale.X, Tolerance);
+        Assert.Equal(0, world.Global.BallClass.m_SlowMotionFlag);
         Assert.Equal(1f, world.Host.Time.TimeScale);
     }
 
@@ -154,13 +154,13 @@ public sealed class AimingTests
         var expected = (int)MathF.Floor(budget * 300f) + 1;
         Assert.InRange(slowFrames, expected - 1, expected + 1);
         Assert.Equal(1f, world.Host.Time.TimeScale);
-        Assert.Equal(1, BallScript.m_SlowMotionEndFlag);
-        Assert.Equal(0, BallScript.m_SlowMotionFlag);
+        Assert.Equal(1, world.Global.BallClass.m_SlowMotionEndFlag);
+        Assert.Equal(0, world.Global.BallClass.m_SlowMotionFlag);
 
         world.Drag(new Vector2(0, 0.5f));
         Assert.Equal(1f, world.Host.Time.TimeScale);
         world.Release();
-        Assert.Equal(0, BallScript.m_SlowMotionEndFlag);
+        Assert.Equal(0, world.Global.BallClass.m_SlowMotionEndFlag);
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public sealed class AimingTests
         Assert.Equal(1f, world.Host.Time.TimeScale);
         var before = world.BallPosition;
         world.Step();
-        Assert.Equal(BallScript.m_MaxSpeed / 30f, (world.BallPosition - before).Length(), 1e-3f);
+        Assert.Equal(world.Global.BallClass.m_MaxSpeed / 30f, (world.BallPosition - before).Length(), 1e-3f);
         Assert.True(world.BallPosition.X > before.X);
     }
 
@@ -194,7 +194,7 @@ public sealed class AimingTests
 
         world.StepUntil(() => world.Play.m_Status == PlayScenePanelScript.Status.BALL_OUT_SIDE, 900);
         Assert.Equal(0.5f, world.Host.Time.TimeScale);
-        world.StepUntil(() => BallScript.m_SlowMotionEndFlag == 1, 900);
+        world.StepUntil(() => world.Global.BallClass.m_SlowMotionEndFlag == 1, 900);
         Assert.Equal(PlayScenePanelScript.Status.BALL_OUT_SIDE, world.Play.m_Status);
         Assert.Equal(1f, world.Host.Time.TimeScale);
     }

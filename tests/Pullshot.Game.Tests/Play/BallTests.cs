@@ -28,7 +28,7 @@ public sealed class BallTests
 
         world.Step(4);
 
-        Assert.Equal(bounces, Global.m_BounceNum);
+        Assert.Equal(bounces, world.Global.m_BounceNum);
         Assert.Equal(stuck, world.Ball.m_StickingStatus);
         Assert.Equal(stuck == 1, world.Host.Log.Contains("stick---------------"));
         if (stuck == 1)
@@ -55,13 +55,13 @@ public sealed class BallTests
             world.Ball.shot(new Vector3(0, 2, 0));
             world.Step(6);
         }
-        Assert.Equal(0, Global.m_BounceNum);
+        Assert.Equal(0, world.Global.m_BounceNum);
         Assert.Equal(0, world.Ball.m_StickingStatus);
 
         world.BallObject.Transform.Position = new Vector3(3f, 0, 0);
         world.Ball.shot(Vector3.Zero);
         world.Step(2);
-        Assert.Equal(10, Global.m_LifeNum);
+        Assert.Equal(10, world.Global.m_LifeNum);
 
         var target = world.Find("Target");
         world.BallObject.Transform.Position = target.Transform.Position - new Vector3(0, 0.25f, 0);
@@ -75,20 +75,20 @@ public sealed class BallTests
     public void A_ball_on_the_border_is_inside_and_just_beyond_it_costs_one_life_in_a_white_burst()
     {
         using var world = GameWorld.AtLevel("FixtureOpen");
-        var edge = Global.m_ScreenWidth * 0.5f;
+        var edge = world.Global.m_ScreenWidth * 0.5f;
         world.BallObject.Transform.Position = new Vector3(edge, 0, 0);
         world.Step(3);
-        Assert.Equal(10, Global.m_LifeNum);
+        Assert.Equal(10, world.Global.m_LifeNum);
         Assert.Equal(PlayScenePanelScript.Status.PLAYING, world.Play.m_Status);
 
         world.BallObject.Transform.Position = new Vector3(edge + 0.01f, 0, 0);
         world.Step();
-        Assert.Equal(9, Global.m_LifeNum);
+        Assert.Equal(9, world.Global.m_LifeNum);
         Assert.Equal(PlayScenePanelScript.Status.BALL_OUT_SIDE, world.Play.m_Status);
         Assert.Equal(0.5f, world.Host.Time.TimeScale);
         Assert.Equal(100, world.ParticlesInUse());
-        var white = Global.m_BlockMaterial[(int)Constants.BlockColor.WHITE];
-        foreach (var p in Global.m_Particle)
+        var white = world.Global.m_BlockMaterial[(int)Constants.BlockColor.WHITE];
+        foreach (var p in world.Global.m_Particle)
         {
             if (p!.GetComponent<ParticleScript>()!.m_Status != 1)
                 continue;
@@ -97,7 +97,7 @@ public sealed class BallTests
         }
 
         world.Step(20);
-        Assert.Equal(9, Global.m_LifeNum);
+        Assert.Equal(9, world.Global.m_LifeNum);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class BallTests
 
         world.Host.Ui.FindButtonByHandler("pushResumeButton")!.Click();
         world.Step(40);
-        Assert.Equal(9, Global.m_LifeNum);
+        Assert.Equal(9, world.Global.m_LifeNum);
         Assert.Equal(PlayScenePanelScript.Status.PLAYING, world.Play.m_Status);
         Assert.Equal(shotFrom, world.BallObject.Transform.Position);
     }
@@ -138,7 +138,7 @@ public sealed class BallTests
     {
         using var world = GameWorld.AtLevel("FixtureGravity");
         world.StepUntil(() => world.Ball.m_StickingStatus == 1, 60);
-        Assert.Equal(1, Global.m_BounceNum); // landing on the ledge at the start is a stick like any other
+        Assert.Equal(1, world.Global.m_BounceNum); // landing on the ledge at the start is a stick like any other
 
         world.PullBack(new Vector2(0, 0), new Vector2(-0.5f, 0)); // off the ledge to the right
         world.Step(6);

@@ -63,7 +63,7 @@ public sealed class BlockTests
         Assert.InRange(after.Length(), speed * 0.98f, speed * 1.02f);
         Assert.Equal(-v.Y, after.Y, speed * 0.02f);
         Assert.Equal(v.X, after.X, speed * 0.02f);
-        Assert.Equal(target == "Bounce" ? 1 : 0, Global.m_BounceNum);
+        Assert.Equal(target == "Bounce" ? 1 : 0, world.Global.m_BounceNum);
     }
 
     [Theory]
@@ -87,7 +87,7 @@ public sealed class BlockTests
             var missile = Fire(world, new Vector3(x, 0.5f, 0), new Vector2(0, 2));
             world.StepUntil(() => script.m_Hp == hp - i, 30);
             Assert.Equal(before + 20, world.ParticlesInUse());
-            AssertDamageBurstAt(new Vector2(x, bottom));
+            AssertDamageBurstAt(world, new Vector2(x, bottom));
 
             if (i < hits)
             {
@@ -118,7 +118,7 @@ public sealed class BlockTests
         using var world = GameWorld.AtLevel("FixtureMissiles");
         var missile = Fire(world, new Vector3(0.5f, -2.3f, 0), new Vector2(0, -2));
         world.StepUntil(() => missile.IsDestroyed, 30);
-        Assert.Equal(0, Global.m_BounceNum);
+        Assert.Equal(0, world.Global.m_BounceNum);
     }
 
     [Fact]
@@ -208,7 +208,7 @@ public sealed class BlockTests
 
     private static SceneObject Fire(GameWorld world, Vector3 at, Vector2 velocity)
     {
-        var missile = world.Host.Scenes.Instantiate(Global.m_MissilePrefab!);
+        var missile = world.Host.Scenes.Instantiate(world.Global.m_MissilePrefab!);
         missile.Transform.Position = at;
         missile.GetComponent<RigidBody>()!.Velocity = velocity;
         return missile;
@@ -226,10 +226,10 @@ public sealed class BlockTests
     }
 
     // Damage debris starts inside a 0.02 square around the mean contact point, on the bar's lower face.
-    private static void AssertDamageBurstAt(Vector2 contact)
+    private static void AssertDamageBurstAt(GameWorld world, Vector2 contact)
     {
         var near = 0;
-        foreach (var p in Global.m_Particle)
+        foreach (var p in world.Global.m_Particle)
         {
             if (p!.GetComponent<ParticleScript>()!.m_Status != 1)
                 continue;

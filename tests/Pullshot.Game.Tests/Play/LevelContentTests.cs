@@ -19,9 +19,9 @@ public sealed class LevelContentTests
         using var world = GameWorld.AtLevel("FixtureFromDocs", difficulty);
         world.PullBack(new Vector2(0, -1), new Vector2(0, -1.4f));
         world.StepUntil(() => world.Play.m_Status == PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR, 150);
-        Assert.Equal(1, Global.m_ShotNum);
-        Assert.Equal(0, Global.m_BounceNum);
-        Assert.Equal(10, Global.m_LifeNum);
+        Assert.Equal(1, world.Global.m_ShotNum);
+        Assert.Equal(0, world.Global.m_BounceNum);
+        Assert.Equal(10, world.Global.m_LifeNum);
         world.StepUntil(() => world.Host.Scenes.IsOpen(SceneNames.ClearScene), 40);
     }
 
@@ -34,9 +34,9 @@ public sealed class LevelContentTests
 
         world.PullBack(new Vector2(0, -2.4f), new Vector2(0, -2.9f));
         world.StepUntil(() => world.Play.m_Status == PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR, 150);
-        Assert.Equal(1, Global.m_ShotNum);
+        Assert.Equal(1, world.Global.m_ShotNum);
         Assert.False(tutorial.ActiveSelf);
-        Assert.Equal(1, Global.m_ClearFlagNormal[0]);
+        Assert.Equal(1, world.Global.m_ClearFlagNormal[0]);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class ParticleTests
     public void A_break_burst_has_five_hundred_pieces_per_square_unit(float width, float height, int expected)
     {
         using var world = GameWorld.AtLevel("FixtureOpen");
-        ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), width, height, 0f, Constants.BlockColor.GREEN, Vector3.Zero);
+        world.Global.Particles.addParticlesAfterBlockBreak(new Vector2(0, 1), width, height, 0f, Constants.BlockColor.GREEN, Vector3.Zero);
         Assert.Equal(expected, world.ParticlesInUse());
     }
 
@@ -27,12 +27,12 @@ public sealed class ParticleTests
     {
         using var world = GameWorld.AtLevel("FixtureOpen");
         var centre = new Vector2(0.2f, 1f);
-        ParticleScript.addParticlesAfterBlockBreak(centre, 0.6f, 0.2f, 30f, Constants.BlockColor.PURPLE, new Vector3(5, 5, 0));
+        world.Global.Particles.addParticlesAfterBlockBreak(centre, 0.6f, 0.2f, 30f, Constants.BlockColor.PURPLE, new Vector3(5, 5, 0));
 
-        var purple = Global.m_BlockMaterial[(int)Constants.BlockColor.PURPLE];
-        var white = Global.m_BlockSprite[(int)Constants.BlockColor.WHITE];
+        var purple = world.Global.m_BlockMaterial[(int)Constants.BlockColor.PURPLE];
+        var white = world.Global.m_BlockSprite[(int)Constants.BlockColor.WHITE];
         var n = 0;
-        foreach (var p in Global.m_Particle)
+        foreach (var p in world.Global.m_Particle)
         {
             if (p!.GetComponent<ParticleScript>()!.m_Status != 1)
                 continue;
@@ -58,46 +58,46 @@ public sealed class ParticleTests
     public void A_full_pool_drops_new_pieces_and_leaves_those_in_flight_alone()
     {
         using var world = GameWorld.AtLevel("FixtureOpen");
-        ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), 1f, 1f, 0f, Constants.BlockColor.RED, Vector3.Zero);
-        ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), 1f, 1.2f, 0f, Constants.BlockColor.RED, Vector3.Zero);
+        world.Global.Particles.addParticlesAfterBlockBreak(new Vector2(0, 1), 1f, 1f, 0f, Constants.BlockColor.RED, Vector3.Zero);
+        world.Global.Particles.addParticlesAfterBlockBreak(new Vector2(0, 1), 1f, 1.2f, 0f, Constants.BlockColor.RED, Vector3.Zero);
         Assert.Equal(Constants.m_PARTICLE_NUM_MAX, world.ParticlesInUse());
-        var last = Global.m_Particle[999]!.Transform.Position;
+        var last = world.Global.m_Particle[999]!.Transform.Position;
 
-        ParticleScript.addParticlesAfterBallBreak(new Vector2(1, -1), 0.2f, 0.2f, 0f, Constants.BlockColor.WHITE, Vector3.Zero);
+        world.Global.Particles.addParticlesAfterBallBreak(new Vector2(1, -1), 0.2f, 0.2f, 0f, Constants.BlockColor.WHITE, Vector3.Zero);
         Assert.Equal(Constants.m_PARTICLE_NUM_MAX, world.ParticlesInUse());
-        Assert.Equal(last, Global.m_Particle[999]!.Transform.Position);
+        Assert.Equal(last, world.Global.m_Particle[999]!.Transform.Position);
     }
 
     [Fact]
     public void A_piece_returns_to_the_pool_only_below_five_under_and_the_lowest_free_slot_is_taken_first()
     {
         using var world = GameWorld.AtLevel("FixtureOpen");
-        ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), 0.2f, 0.2f, 0f, Constants.BlockColor.BLUE, Vector3.Zero); // slots 0 to 19
-        Hold(7, -5f);
-        Hold(12, -5.001f);
+        world.Global.Particles.addParticlesAfterBlockBreak(new Vector2(0, 1), 0.2f, 0.2f, 0f, Constants.BlockColor.BLUE, Vector3.Zero); // slots 0 to 19
+        Hold(world, 7, -5f);
+        Hold(world, 12, -5.001f);
         world.Step();
 
-        Assert.Equal(1, Global.m_Particle[7]!.GetComponent<ParticleScript>()!.m_Status);
-        Assert.Equal(0, Global.m_Particle[12]!.GetComponent<ParticleScript>()!.m_Status);
-        Assert.False(Global.m_Particle[12]!.ActiveSelf);
+        Assert.Equal(1, world.Global.m_Particle[7]!.GetComponent<ParticleScript>()!.m_Status);
+        Assert.Equal(0, world.Global.m_Particle[12]!.GetComponent<ParticleScript>()!.m_Status);
+        Assert.False(world.Global.m_Particle[12]!.ActiveSelf);
 
-        ParticleScript.addParticle(0.5f, 0.5f, new Vector2(0, 1), 0.05f, Constants.BlockColor.YELLOW);
-        Assert.Equal(new Vector3(0.5f, 0.5f, 0), Global.m_Particle[12]!.Transform.Position);
-        ParticleScript.addParticle(0.6f, 0.5f, new Vector2(0, 1), 0.05f, Constants.BlockColor.YELLOW);
-        Assert.Equal(new Vector3(0.6f, 0.5f, 0), Global.m_Particle[20]!.Transform.Position);
+        world.Global.Particles.addParticle(0.5f, 0.5f, new Vector2(0, 1), 0.05f, Constants.BlockColor.YELLOW);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0), world.Global.m_Particle[12]!.Transform.Position);
+        world.Global.Particles.addParticle(0.6f, 0.5f, new Vector2(0, 1), 0.05f, Constants.BlockColor.YELLOW);
+        Assert.Equal(new Vector3(0.6f, 0.5f, 0), world.Global.m_Particle[20]!.Transform.Position);
 
-        ParticleScript.resetParticles();
+        world.Global.Particles.resetParticles();
         Assert.Equal(0, world.ParticlesInUse());
-        Assert.False(Global.m_Particle[0]!.ActiveSelf);
-        ParticleScript.addParticle(0f, 0f, Vector2.Zero, 0.05f, Constants.BlockColor.BLUE);
-        Assert.True(Global.m_Particle[0]!.ActiveSelf);
+        Assert.False(world.Global.m_Particle[0]!.ActiveSelf);
+        world.Global.Particles.addParticle(0f, 0f, Vector2.Zero, 0.05f, Constants.BlockColor.BLUE);
+        Assert.True(world.Global.m_Particle[0]!.ActiveSelf);
     }
 
     [Fact]
     public void The_pool_is_a_thousand_pieces_made_when_the_play_scene_starts()
     {
         using var world = GameWorld.AtLevel("FixtureOpen");
-        foreach (var p in Global.m_Particle)
+        foreach (var p in world.Global.m_Particle)
         {
             Assert.NotNull(p);
             Assert.False(p!.ActiveSelf);
@@ -111,7 +111,7 @@ public sealed class ParticleTests
     public void Pieces_in_flight_leave_with_the_play_scene_and_the_next_one_gets_the_whole_pool_free_behind_its_level()
     {
         using var world = GameWorld.AtLevel("FixtureOpen");
-        ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), 0.5f, 0.5f, 30f, Constants.BlockColor.RED, new Vector3(1, 0, 0));
+        world.Global.Particles.addParticlesAfterBlockBreak(new Vector2(0, 1), 0.5f, 0.5f, 30f, Constants.BlockColor.RED, new Vector3(1, 0, 0));
         world.Step();
         Assert.Equal(125, world.ParticlesInUse());
 
@@ -126,10 +126,10 @@ public sealed class ParticleTests
         var objects = world.Host.Scenes.Objects.ToList();
         // Where a pool made by this play scene would stand in call and draw order: after the level and the
         // play scene, just before the touch marker that the play scene makes next.
-        var poolStart = objects.IndexOf(Global.m_TouchBeganBlock!) - Constants.m_PARTICLE_NUM_MAX;
+        var poolStart = objects.IndexOf(world.Global.m_TouchBeganBlock!) - Constants.m_PARTICLE_NUM_MAX;
         for (var i = 0; i < Constants.m_PARTICLE_NUM_MAX; i++)
         {
-            var p = Global.m_Particle[i];
+            var p = world.Global.m_Particle[i];
             Assert.NotNull(p);
             Assert.False(p!.ActiveSelf);
             Assert.Equal(new Vector3(0.035f, 0.035f, 1f), p.Transform.LocalScale);
@@ -141,11 +141,11 @@ public sealed class ParticleTests
             Assert.Equal(poolStart + i, objects.IndexOf(p));
         }
 
-        ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 1), 0.5f, 0.5f, 0f, Constants.BlockColor.BLUE, Vector3.Zero);
+        world.Global.Particles.addParticlesAfterBlockBreak(new Vector2(0, 1), 0.5f, 0.5f, 0f, Constants.BlockColor.BLUE, Vector3.Zero);
         world.Step();
         Assert.Equal(125, world.ParticlesInUse());
-        Assert.True(Global.m_Particle[124]!.ActiveSelf);
-        Assert.False(Global.m_Particle[125]!.ActiveSelf);
+        Assert.True(world.Global.m_Particle[124]!.ActiveSelf);
+        Assert.False(world.Global.m_Particle[125]!.ActiveSelf);
     }
 
     [Theory]
@@ -176,11 +176,11 @@ public sealed class ParticleTests
     public void One_direction_debris_flies_against_the_velocity_and_only_jitters_without_one()
     {
         using var world = GameWorld.AtLevel("FixtureOpen");
-        ParticleScript.addParticlesToOneDirection(new Vector2(0, 0), 0f, Vector3.Zero, Constants.BlockColor.GRAY);
-        ParticleScript.addParticlesToOneDirection(new Vector2(1, 1), 0f, new Vector3(3, 0, 4), Constants.BlockColor.GRAY);
+        world.Global.Particles.addParticlesToOneDirection(new Vector2(0, 0), 0f, Vector3.Zero, Constants.BlockColor.GRAY);
+        world.Global.Particles.addParticlesToOneDirection(new Vector2(1, 1), 0f, new Vector3(3, 0, 4), Constants.BlockColor.GRAY);
         for (var i = 0; i < 60; i++)
         {
-            var v = Global.m_Particle[i]!.GetComponent<RigidBody>()!.Velocity;
+            var v = world.Global.m_Particle[i]!.GetComponent<RigidBody>()!.Velocity;
             if (i < 30)
             {
                 Assert.InRange(v.X, -0.1f, 0.1f);
@@ -194,9 +194,9 @@ public sealed class ParticleTests
         }
     }
 
-    private static void Hold(int slot, float y)
+    private static void Hold(GameWorld world, int slot, float y)
     {
-        var p = Global.m_Particle[slot]!;
+        var p = world.Global.m_Particle[slot]!;
         p.Transform.Position = new Vector3(0, y, 0);
         var body = p.GetComponent<RigidBody>()!;
         body.Velocity = Vector2.Zero;

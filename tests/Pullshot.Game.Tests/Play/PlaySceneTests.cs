@@ -24,8 +24,8 @@ public sealed class PlaySceneTests
         using var world = GameWorld.AtLevel("FixtureOpen", levelNum: 4);
         for (var i = 0; i < shotsBefore; i++)
             world.Ball.shot(Vector3.Zero);
-        Global.m_BounceNum = bounces;
-        var rateCount = Global.m_CountForRateButtonShow;
+        world.Global.m_BounceNum = bounces;
+        var rateCount = world.Global.m_CountForRateButtonShow;
 
         var target = world.Find("Target");
         world.BallObject.Transform.Position = target.Transform.Position - new Vector3(0, 0.4f, 0);
@@ -33,11 +33,11 @@ public sealed class PlaySceneTests
         world.StepUntil(() => world.Play.m_Status != PlayScenePanelScript.Status.PLAYING, 30);
 
         Assert.Equal(cleared ? PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR : PlayScenePanelScript.Status.WAIT_BEFORE_GAME_OVER, world.Play.m_Status);
-        Assert.Equal(rateCount + 1, Global.m_CountForRateButtonShow);
-        Assert.Equal(cleared ? 1 : 0, Global.m_ClearFlagHard[4]);
-        Assert.Equal(cleared ? 5 : 0, Global.m_CouldPlayLevelNumMax);
-        Assert.Equal(cleared, File.Exists(Path.Combine(world.DataDir, Global.m_ClearFlagHardFileName)));
-        Assert.Equal(cleared, File.Exists(Path.Combine(world.DataDir, Global.m_CouldPlayLevelNumMaxFileName)));
+        Assert.Equal(rateCount + 1, world.Global.m_CountForRateButtonShow);
+        Assert.Equal(cleared ? 1 : 0, world.Global.m_ClearFlagHard[4]);
+        Assert.Equal(cleared ? 5 : 0, world.Global.m_CouldPlayLevelNumMax);
+        Assert.Equal(cleared, File.Exists(Path.Combine(world.DataDir, world.Global.m_ClearFlagHardFileName)));
+        Assert.Equal(cleared, File.Exists(Path.Combine(world.DataDir, world.Global.m_CouldPlayLevelNumMaxFileName)));
         Assert.False(world.Play.m_PauseButton!.ActiveSelf);
         Assert.False(world.Play.m_SoundButton!.ActiveSelf);
         Assert.True(world.Play.m_Information!.ActiveSelf);
@@ -99,7 +99,7 @@ public sealed class PlaySceneTests
         Assert.Equal(full * 2f / 3f * 0.5f - full * 0.5f, shots.m_MeterInsideRT.LocalPosition.X, 1e-3f);
 
         world.Ball.setToSlowMode(); // no longer counted as flying
-        Global.m_Time = 12.34f;
+        world.Global.m_Time = 12.34f;
         world.Step();
         Assert.Equal("-2.3", panel.m_RemainTimeText.Text);
     }
@@ -117,7 +117,7 @@ public sealed class PlaySceneTests
         world.Step();
 
         var panel = world.Play;
-        Assert.Equal(-1, Global.m_LifeNum);
+        Assert.Equal(-1, world.Global.m_LifeNum);
         Assert.Equal("-1", panel.m_LifeNumText!.Text);
         Assert.Equal(Red, panel.m_LifeNumText.Color);
         Assert.Equal(Red, panel.m_LifeNumInfText!.Color);
@@ -136,12 +136,12 @@ public sealed class PlaySceneTests
         Assert.False(panel.m_SoundffImage!.ActiveSelf);
 
         world.Host.Ui.FindButtonByHandler("pushSoundButton")!.Click();
-        Assert.Equal(0, Global.m_SoundFlag);
+        Assert.Equal(0, world.Global.m_SoundFlag);
         Assert.False(panel.m_SoundOnImage.ActiveSelf);
         Assert.True(panel.m_SoundffImage.ActiveSelf);
 
         world.Host.Ui.FindButtonByHandler("pushSoundButton")!.Click();
-        Assert.Equal(1, Global.m_SoundFlag);
+        Assert.Equal(1, world.Global.m_SoundFlag);
         Assert.True(panel.m_SoundOnImage.ActiveSelf);
     }
 
@@ -169,7 +169,7 @@ public sealed class PlaySceneTests
         using var world = GameWorld.AtLevel("FixtureOpen");
         world.BallObject.Transform.Position = new Vector3(-1.5f, -1, 0);
         world.Ball.shot(new Vector3(0.1f, 0.05f, 0));
-        ParticleScript.addParticlesAfterBlockBreak(new Vector2(0, 2), 1f, 1f, 30f, Constants.BlockColor.BLUE, Vector3.Zero);
+        world.Global.Particles.addParticlesAfterBlockBreak(new Vector2(0, 2), 1f, 1f, 30f, Constants.BlockColor.BLUE, Vector3.Zero);
         world.Step(5);
 
         // A lone runtime allocation on a loaded machine (a method compiled again) gets a second window;

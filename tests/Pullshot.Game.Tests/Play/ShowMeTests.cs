@@ -28,24 +28,24 @@ public sealed class ShowMeTests
     {
         using var world = PausedOn(levelNum);
         var saves = Saves(world);
-        var pacing = Global.m_TimeCountForInterstitialShow;
+        var pacing = world.Global.m_TimeCountForInterstitialShow;
 
         world.TapAndSettle("pushShowMeButton");
-        Assert.True(ShowMeScript.s_Showing);
+        Assert.True(world.Global.m_ShowMeShowing);
         world.StepUntil(() => world.Panel<PlayScenePanelScript>().m_Status == PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR,
             maxFrames: 1200, what: "the demonstration's clear");
         Assert.True(world.Find("ShowMe/Caption").ActiveInHierarchy);
-        Assert.Equal(pacing, Global.m_TimeCountForInterstitialShow);
+        Assert.Equal(pacing, world.Global.m_TimeCountForInterstitialShow);
         var shown = world.Panel<PlayScenePanelScript>();
 
-        world.StepUntil(() => !ShowMeScript.s_Showing && world.Panel<PlayScenePanelScript>() != shown, maxFrames: 90, what: "the level handed back");
+        world.StepUntil(() => !world.Global.m_ShowMeShowing && world.Panel<PlayScenePanelScript>() != shown, maxFrames: 90, what: "the level handed back");
         world.Step(3);
         var play = world.Panel<PlayScenePanelScript>();
         Assert.Equal(PlayScenePanelScript.Status.PLAYING, play.m_Status);
-        Assert.Equal((0, 0, 10), (Global.m_ShotNum, Global.m_BounceNum, Global.m_LifeNum));
+        Assert.Equal((0, 0, 10), (world.Global.m_ShotNum, world.Global.m_BounceNum, world.Global.m_LifeNum));
         Assert.False(world.IsOpen(SceneNames.ClearScene));
         Assert.Null(world.Host.InputOverride);
-        Assert.Equal(0, Global.m_ClearFlagNormal[levelNum]);
+        Assert.Equal(0, world.Global.m_ClearFlagNormal[levelNum]);
         Assert.Equal(saves, Saves(world));
     }
 
@@ -56,7 +56,7 @@ public sealed class ShowMeTests
     {
         using var world = PausedOn(20);
         world.TapAndSettle("pushShowMeButton");
-        world.StepUntil(() => Global.m_ShotNum == 1, maxFrames: 120, what: "the demonstration's first shot");
+        world.StepUntil(() => world.Global.m_ShotNum == 1, maxFrames: 120, what: "the demonstration's first shot");
         var shown = world.Panel<PlayScenePanelScript>();
 
         if (key)
@@ -65,9 +65,9 @@ public sealed class ShowMeTests
             world.Input.Tap(new System.Numerics.Vector2(100, 300));
         world.Step(4);
 
-        Assert.False(ShowMeScript.s_Showing);
+        Assert.False(world.Global.m_ShowMeShowing);
         Assert.NotSame(shown, world.Panel<PlayScenePanelScript>());
-        Assert.Equal(0, Global.m_ShotNum);
+        Assert.Equal(0, world.Global.m_ShotNum);
         Assert.Null(world.Host.InputOverride);
         Assert.False(world.Host.Scenes.Find("ShowMe/Caption") is { ActiveInHierarchy: true });
     }

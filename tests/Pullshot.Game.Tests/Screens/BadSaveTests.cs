@@ -57,7 +57,7 @@ public sealed class BadSaveTests
         while (panel.m_PageNum > (open - 1) / 16)
             world.TapAndSettle("pushPreviousButton");
         world.TapNameAndSettle(((open - 1) % 16).ToString());
-        Assert.Equal(open - 1, Global.m_LevelNum);
+        Assert.Equal(open - 1, world.Global.m_LevelNum);
         Assert.Equal([SceneNames.LevelData(Constants.m_LevelJyunban[open - 1]), "PlayScene"], world.OpenScenes);
         Assert.Equal(0, world.Host.ErrorCount);
     }
@@ -74,6 +74,6 @@ public sealed class BadSaveTests
         world.Step(2);
 
         Assert.Equal(["SelectLevelScene"], world.OpenScenes);
-        Assert.Equal(59, Global.m_LevelNum);
+        Assert.Equal(59, world.Global.m_LevelNum);
     }
 }

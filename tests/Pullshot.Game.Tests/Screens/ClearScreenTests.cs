@@ -19,7 +19,7 @@ public sealed class ClearScreenTests
     {
         using var world = GameWorld.OverScreens();
         world.EnterLevel(1);
-        Global.m_Difficulty = difficulty;
+        world.Global.m_Difficulty = difficulty;
         world.Open("ClearScene");
 
         var panel = world.Panel<GameClearPanelScript>();
@@ -45,7 +45,7 @@ public sealed class ClearScreenTests
     {
         using var world = GameWorld.OverScreens();
         world.EnterLevel(9, shotNumMax: 4);
-        Global.m_ShotNum = 4 + shotsOver;
+        world.Global.m_ShotNum = 4 + shotsOver;
         ReachMenu(world);
 
         var panel = world.Panel<GameClearPanelScript>();
@@ -66,7 +66,7 @@ public sealed class ClearScreenTests
         Assert.False(panel.m_LastLevelMessageHard!.ActiveSelf || panel.m_LastLevelMessageNormal!.ActiveSelf || panel.m_LastLevelMessageEasy!.ActiveSelf);
         world.Tap("GameClearPanelScript.pushNextLevelButton");
         world.Step();
-        Assert.Equal(59, Global.m_LevelNum);
+        Assert.Equal(59, world.Global.m_LevelNum);
         Assert.Equal(["LevelData059", "PlayScene"], world.Host.Scenes.Open.Select(s => s.Name));
     }
 
@@ -78,7 +78,7 @@ public sealed class ClearScreenTests
     {
         using var world = GameWorld.OverScreens();
         world.EnterLevel(59);
-        Global.m_Difficulty = difficulty;
+        world.Global.m_Difficulty = difficulty;
         ReachMenu(world);
 
         var panel = world.Panel<GameClearPanelScript>();
@@ -91,7 +91,7 @@ public sealed class ClearScreenTests
         // Called some other way, next level still goes nowhere past the last level.
         panel.pushNextLevelButton();
         world.Step();
-        Assert.Equal(59, Global.m_LevelNum);
+        Assert.Equal(59, world.Global.m_LevelNum);
         Assert.True(world.IsOpen("ClearScene"));
     }
 
@@ -100,10 +100,10 @@ public sealed class ClearScreenTests
     {
         using var world = GameWorld.OverScreens();
         world.EnterLevel(12);
-        Global.m_CountForRateButtonShow = 200;
+        world.Global.m_CountForRateButtonShow = 200;
         ReachMenu(world);
         Assert.False(world.Shows("GameClearPanelScript.pushRateButton"));
-        Assert.Equal(200, Global.m_CountForRateButtonShow);
+        Assert.Equal(200, world.Global.m_CountForRateButtonShow);
 
         // The play counts each finished level before its result screen opens.
         world.Controller.increaseCountForRateButtonShow();
@@ -111,7 +111,7 @@ public sealed class ClearScreenTests
         world.Step();
         ReachMenu(world);
         Assert.True(world.Shows("GameClearPanelScript.pushRateButton"));
-        Assert.Equal(0, Global.m_CountForRateButtonShow);
+        Assert.Equal(0, world.Global.m_CountForRateButtonShow);
 
         world.Tap("GameClearPanelScript.pushRateButton");
         Assert.Equal([world.Host.Resources.GetSetting("appUrl")!], world.Urls.Opened);
@@ -121,6 +121,6 @@ public sealed class ClearScreenTests
         world.Step();
         ReachMenu(world);
         Assert.False(world.Shows("GameClearPanelScript.pushRateButton"));
-        Assert.Equal(1, Global.m_CountForRateButtonShow);
+        Assert.Equal(1, world.Global.m_CountForRateButtonShow);
     }
 }

@@ -47,7 +47,7 @@ public sealed class GameOverScreenTests
         world.Tap("GameOverPanelScript.pushSkipButton");
         var pressed = world.Now;
         Assert.Equal(1, world.Interstitial2.Shows);
-        Assert.Equal(59, Global.m_CouldPlayLevelNumMax);
+        Assert.Equal(59, world.Global.m_CouldPlayLevelNumMax);
         Assert.Equal("59", SaveBytes.ReadText(world.DataDir, "could_play_level_num_max"));
         Assert.Equal(GameOverPanelScript.Status.SKIP_INTERSTITIAL_SHOW_START, world.Panel<GameOverPanelScript>().m_Status);
         // The menu stays up and usable during the wait.
@@ -56,7 +56,7 @@ public sealed class GameOverScreenTests
 
         world.StepUntil(() => world.IsOpen("LevelData059"), what: "level 59");
         Assert.InRange(world.Now - pressed, 1.0f, 1.0f + 2.5f * GameWorld.Frame);
-        Assert.Equal(59, Global.m_LevelNum);
+        Assert.Equal(59, world.Global.m_LevelNum);
         Assert.Equal(["LevelData059", "PlayScene"], world.Host.Scenes.Open.Select(s => s.Name));
     }
 
@@ -79,7 +79,7 @@ public sealed class GameOverScreenTests
         world.StepUntil(() => world.IsOpen(SceneNames.LevelData(Constants.m_LevelJyunban[21])), what: "level 21");
         Assert.InRange(world.Now - second, 1.0f, 1.0f + 2.5f * GameWorld.Frame);
         world.Step(40);
-        Assert.Equal(21, Global.m_LevelNum);
+        Assert.Equal(21, world.Global.m_LevelNum);
         // One level scene and one play scene: the level was asked for once.
         Assert.Equal(loads + 2, world.Host.Scenes.LoadsApplied);
     }
@@ -95,7 +95,7 @@ public sealed class GameOverScreenTests
 
         world.Tap("GameOverPanelScript.pushSkipButton");
         world.StepUntil(() => world.IsOpen("LevelData008"), what: "level 7");
-        Assert.Equal(30, Global.m_CouldPlayLevelNumMax);
+        Assert.Equal(30, world.Global.m_CouldPlayLevelNumMax);
         Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(world.DataDir, "could_play_level_num_max")));
         Assert.Equal(before, File.GetLastWriteTimeUtc(Path.Combine(world.DataDir, "could_play_level_num_max")));
     }

@@ -31,7 +31,7 @@ public sealed class KeyboardMenuTests
 
         world.StepUntil(() => world.IsOpen("PlayScene"), what: "level 1");
         Assert.True(world.IsOpen("LevelData000"));
-        Assert.Equal(0, Global.m_LevelNum);
+        Assert.Equal(0, world.Global.m_LevelNum);
     }
 
     [Theory]

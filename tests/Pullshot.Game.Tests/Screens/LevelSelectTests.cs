@@ -125,9 +125,9 @@ public sealed class LevelSelectTests
 
         world.TapAndSettle(handler);
 
-        Assert.Equal(difficulty, Global.m_Difficulty);
-        Assert.Equal(speed, BallScript.m_MaxSpeed);
-        Assert.Equal(budget, BallScript.m_CountForSlowMotionMax);
+        Assert.Equal(difficulty, world.Global.m_Difficulty);
+        Assert.Equal(speed, world.Global.BallClass.m_MaxSpeed);
+        Assert.Equal(budget, world.Global.BallClass.m_CountForSlowMotionMax);
         var panel = world.Panel<SelectLevelPanelScript>();
         Assert.Equal(difficulty == Global.Difficulty.HARD, Mark(panel.m_HardButton!));
         Assert.Equal(difficulty == Global.Difficulty.NORMAL, Mark(panel.m_NormalButton!));
@@ -144,7 +144,7 @@ public sealed class LevelSelectTests
     public void Opening_the_select_restores_the_saved_difficulty()
     {
         using var world = OpenSelect(("difficulty", "0"));
-        Assert.Equal((2.0f, 0.15f), (BallScript.m_MaxSpeed, BallScript.m_CountForSlowMotionMax));
+        Assert.Equal((2.0f, 0.15f), (world.Global.BallClass.m_MaxSpeed, world.Global.BallClass.m_CountForSlowMotionMax));
         Assert.True(world.Panel<SelectLevelPanelScript>().m_HardButton!.GetComponent<DifficultyButtonScript>()!.m_RadioButton_Inside!.ActiveSelf);
     }
 
@@ -156,7 +156,7 @@ public sealed class LevelSelectTests
 
         world.TapNameAndSettle("13");
 
-        Assert.Equal(45, Global.m_LevelNum);
+        Assert.Equal(45, world.Global.m_LevelNum);
         Assert.Equal(["LevelData003", "PlayScene"], world.OpenScenes);
     }
 
@@ -166,7 +166,7 @@ public sealed class LevelSelectTests
         using var world = OpenSelect();
         world.TapAndSettle("pushMainMenuButton");
         Assert.Equal(["MainMenuScene"], world.OpenScenes);
-        Assert.Equal(Constants.GameState.MAIN_MENU, Global.m_CurrentGameState);
+        Assert.Equal(Constants.GameState.MAIN_MENU, world.Global.m_CurrentGameState);
         Assert.Equal(0f, world.Host.Time.TimeScale);
 
         world.TapAndSettle("pushSelectLevelButton");

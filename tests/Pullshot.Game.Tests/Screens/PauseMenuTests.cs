@@ -65,7 +65,7 @@ public sealed class PauseMenuTests
         world.Tap("PauseMenuPanelScript.pushSkipButton");
         Assert.Equal(0, world.Interstitial2.Shows);
         Assert.Equal(loads + 1, world.Interstitial2.Loads);
-        Assert.Equal(5, Global.m_CouldPlayLevelNumMax);
+        Assert.Equal(5, world.Global.m_CouldPlayLevelNumMax);
         Assert.True(world.Banner2.IsShown);
 
         world.Step(15);
@@ -75,7 +75,7 @@ public sealed class PauseMenuTests
         Assert.True(world.IsOpen("PauseScene"), "the second press restarted the wait");
         world.StepUntil(() => world.IsOpen("LevelData006"), what: "level 5 (scene 6)");
         Assert.InRange(world.Now - second, 1.0f, 1.0f + 2.5f * GameWorld.Frame);
-        Assert.Equal(5, Global.m_LevelNum);
+        Assert.Equal(5, world.Global.m_LevelNum);
         Assert.Equal(["LevelData006", "PlayScene"], world.Host.Scenes.Open.Select(s => s.Name));
     }
 
@@ -107,6 +107,6 @@ public sealed class PauseMenuTests
         world.Tap(handler);
         world.Step();
         Assert.Equal(expected, string.Join(",", world.Host.Scenes.Open.Select(s => s.Name)));
-        Assert.Equal(3, Global.m_LevelNum);
+        Assert.Equal(3, world.Global.m_LevelNum);
     }
 }

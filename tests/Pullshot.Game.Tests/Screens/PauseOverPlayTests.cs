@@ -32,7 +32,7 @@ public sealed class PauseOverPlayTests
         Assert.False(world.Banner1.IsShown);
         Assert.False(world.Banner2.IsShown);
         // The resume button's own release was the first routed frame: swallowed, so it aims nothing.
-        var touch = Global.m_TouchController!;
+        var touch = world.Global.m_TouchController!;
         Assert.Equal(0, touch.m_TouchMaskFlag);
         Assert.Equal(0, touch.m_TouchingStatus);
         world.Step();

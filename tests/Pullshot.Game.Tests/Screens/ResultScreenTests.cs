@@ -79,7 +79,7 @@ public sealed class ResultScreenTests
     {
         using var world = GameWorld.OverScreens();
         world.EnterLevel(7);
-        Global.m_TimeCountForInterstitialShow = 60.5f;
+        world.Global.m_TimeCountForInterstitialShow = 60.5f;
         world.Ads.InterstitialsLoad = loaded;
         world.Interstitial1.Loaded = loaded;
         var loadsBefore = world.Interstitial1.Loads;
@@ -89,8 +89,8 @@ public sealed class ResultScreenTests
         world.StepUntil(() => Status(world, screen) != "SHOW_GAME_GAME_OVER_TEXT" && Status(world, screen) != "SHOW_CLEAR_TEXT", what: "the one-second mark");
         Assert.Equal("INTERSTITIAL_SHOW_START", Status(world, screen));
         Assert.InRange(world.Now - opened, 1.0f, 1.0f + 1.5f * GameWorld.Frame);
-        Assert.Equal(0f, Global.m_TimeCountForInterstitialShow);
-        Assert.Equal(1, Global.m_InterstitialShowFlag);
+        Assert.Equal(0f, world.Global.m_TimeCountForInterstitialShow);
+        Assert.Equal(1, world.Global.m_InterstitialShowFlag);
         // A ready interstitial is shown; one that is not is only asked for.
         var shown = world.Ads.Interstitials.Sum(i => i.Shows);
         Assert.Equal(loaded ? 1 : 0, shown);
@@ -110,10 +110,10 @@ public sealed class ResultScreenTests
     {
         using var world = GameWorld.OverScreens();
         world.EnterLevel(2);
-        Global.m_TimeCountForInterstitialShow = 60f;
+        world.Global.m_TimeCountForInterstitialShow = 60f;
         world.Open(screen);
         world.StepUntil(() => world.IsOpen(OverlayOf(screen)), what: "the overlay");
-        Assert.Equal(60f, Global.m_TimeCountForInterstitialShow);
+        Assert.Equal(60f, world.Global.m_TimeCountForInterstitialShow);
         Assert.Equal(0, world.Ads.Interstitials.Sum(i => i.Shows));
     }
 
@@ -159,7 +159,7 @@ public sealed class ResultScreenTests
         world.Tap(handler);
         world.Step();
         Assert.Equal(expected, string.Join(",", world.Host.Scenes.Open.Select(s => s.Name)));
-        Assert.Equal(5, Global.m_LevelNum);
+        Assert.Equal(5, world.Global.m_LevelNum);
     }
 
     [Theory]

@@ -34,8 +34,8 @@ public sealed class SmallPanelTests
         world.PointerMove(new Vector2(270, 60));
         world.PointerUp();
         world.Step(2);
-        Assert.Equal(1, Pullshot.Game.Core.Global.m_ShotNum);
-        Assert.True(Pullshot.Game.Core.Global.m_Ball!.GetComponent<Pullshot.Engine.Physics.RigidBody>()!.Velocity.Y > 1f);
+        Assert.Equal(1, world.Global.m_ShotNum);
+        Assert.True(world.Global.m_Ball!.GetComponent<Pullshot.Engine.Physics.RigidBody>()!.Velocity.Y > 1f);
 
         world.TapAndSettle("pushPauseButton");
         Assert.Contains("PauseScene", world.OpenScenes);

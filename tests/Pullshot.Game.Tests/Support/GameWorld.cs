@@ -38,6 +38,9 @@ internal sealed partial class GameWorld : IDisposable
 
     public GameHost Host { get; }
 
+    /// <summary>The state of the run the host plays.</summary>
+    public Global Global => Global.Of(Host);
+
     public string DataDir { get; }
 
     /// <summary>The pointer and keys; what is asked between two frames happens in the next frame.</summary>
@@ -50,7 +53,7 @@ internal sealed partial class GameWorld : IDisposable
         set => _window.Size = value;
     }
 
-    public GameControllerScript Controller => GameControllerScript.m_GameControllerScript
+    public GameControllerScript Controller => Global.m_GameControllerScript
         ?? throw new InvalidOperationException("the controller has not started");
 
     public RecordingUrlOpener Urls => (RecordingUrlOpener)Host.Urls;
@@ -110,13 +113,11 @@ internal sealed partial class GameWorld : IDisposable
         catch (IOException)
         {
         }
-        PullshotGame.ResetProcessState();
     }
 
     /// <summary>Builds the host, installs the game on it, loads <see cref="Boot.FirstScene"/> and runs the frames that start the controller.</summary>
     private static GameWorld Start(Boot boot)
     {
-        PullshotGame.ResetProcessState();
         var dataDir = Path.Combine(Path.GetTempPath(), "pullshot-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         boot.PrepareData?.Invoke(dataDir);

@@ -5,7 +5,7 @@ namespace Pullshot.Game.Tests.Support;
 /// <summary>The fake advertising client of <see cref="OverScreens"/> and the adverts the controller made with it.</summary>
 internal sealed partial class GameWorld
 {
-    public FakeAdClient Ads => GameControllerScript.s_AdClient as FakeAdClient
+    public FakeAdClient Ads => Global.AdClient as FakeAdClient
         ?? throw new InvalidOperationException("this world has no fake advertising client");
 
     public FakeBanner Banner1 => Ads.Banners[0];

@@ -9,7 +9,7 @@ namespace Pullshot.Game.Tests.Support;
 internal sealed partial class GameWorld
 {
     /// <summary>The play-scene controller the game controller knows (the real one, or the stand-in of <see cref="EnterLevel"/>).</summary>
-    public PlayScenePanelScript Play => GameControllerScript.m_GameControllerScript?.m_PlayScenePanelScript
+    public PlayScenePanelScript Play => Global.m_GameControllerScript?.m_PlayScenePanelScript
         ?? throw new InvalidOperationException("no play scene has started");
 
     public SceneObject BallObject => Global.m_Ball ?? throw new InvalidOperationException("the level has no ball");

@@ -48,9 +48,9 @@ internal sealed partial class GameWorld
             Ads = static _ => null,
             Dev = dev,
         });
-        Global.m_Difficulty = difficulty;
-        GameControllerScript.applyDifficulty(difficulty);
-        Global.m_LevelNum = levelNum;
+        world.Global.m_Difficulty = difficulty;
+        GameControllerScript.applyDifficulty(world.Global, difficulty);
+        world.Global.m_LevelNum = levelNum;
         world.Host.Scenes.Load(scene);
         world.Host.Scenes.LoadAdditive(SceneNames.PlayScene);
         world.Step();

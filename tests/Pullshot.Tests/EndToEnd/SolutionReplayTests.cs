@@ -130,7 +130,7 @@ public sealed class SolutionReplayTests : IDisposable
     {
         var parts = fileName.Split('.');
         var scene = int.Parse(parts[0]["LevelData".Length..], System.Globalization.CultureInfo.InvariantCulture);
-        var level = Array.IndexOf(Constants.m_LevelJyunban, scene);
+        var level = Constants.m_LevelJyunban.IndexOf(scene);
         Assert.True(level >= 0, $"{fileName} names a scene that no level number plays");
         return (level, Enum.Parse<Global.Difficulty>(parts[1], ignoreCase: true));
     }
@@ -151,9 +151,9 @@ public sealed class SolutionReplayTests : IDisposable
     {
         var name = difficulty switch
         {
-            Global.Difficulty.HARD => Global.m_ClearFlagHardFileName,
-            Global.Difficulty.NORMAL => Global.m_ClearFlagNormalFileName,
-            _ => Global.m_ClearFlagEasyFileName,
+            Global.Difficulty.HARD => new Global().m_ClearFlagHardFileName,
+            Global.Difficulty.NORMAL => new Global().m_ClearFlagNormalFileName,
+            _ => new Global().m_ClearFlagEasyFileName,
         };
         Assert.True(SaveFileFormat.TryDecode(File.ReadAllBytes(Path.Combine(dataDir, name)), out var text), $"{name} is not a save file");
         return text.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(v => int.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();

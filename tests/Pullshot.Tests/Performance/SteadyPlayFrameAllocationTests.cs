@@ -39,24 +39,24 @@ public sealed class SteadyPlayFrameAllocationTests
         using var play = PlayWorld.Start(level);
         play.StartFlying(warmUpFrames: 700);
         play.StartAiming(warmUpFrames: 120);
-        var arrowTurn = Global.m_Arrow!.Transform.LocalRotation;
+        var arrowTurn = play.Global.m_Arrow!.Transform.LocalRotation;
 
         var allocated = MeasureSteadyFrames(play, aiming: true);
 
         // Still pulling: the arrow is out on the ball and turning, the slow motion spent, no second shot.
-        Assert.Equal(2, Global.m_TouchController!.m_TouchingStatus);
-        Assert.True(Global.m_Arrow.Transform.Position.X < 50f, "the arrow is drawn, not parked");
-        Assert.NotEqual(arrowTurn, Global.m_Arrow.Transform.LocalRotation);
-        Assert.Equal(1, BallScript.m_SlowMotionEndFlag);
+        Assert.Equal(2, play.Global.m_TouchController!.m_TouchingStatus);
+        Assert.True(play.Global.m_Arrow.Transform.Position.X < 50f, "the arrow is drawn, not parked");
+        Assert.NotEqual(arrowTurn, play.Global.m_Arrow.Transform.LocalRotation);
+        Assert.Equal(1, play.Global.BallClass.m_SlowMotionEndFlag);
         Assert.Equal(1f, play.Host.Time.TimeScale);
-        Assert.Equal(1, Global.m_ShotNum);
+        Assert.Equal(1, play.Global.m_ShotNum);
         AssertNothingOfTheGames(play, allocated);
     }
 
     /// <summary>Runs 200 frames and returns the bytes they allocated, after checking they were the frames claimed.</summary>
     private static long MeasureSteadyFrames(PlayWorld play, bool aiming)
     {
-        var ballBefore = Global.m_Ball!.Transform.Position;
+        var ballBefore = play.Global.m_Ball!.Transform.Position;
         var clockBefore = play.Play.m_RemainTimeText?.Text;
         var relaunchedBefore = play.Keeper!.Relaunched;
         var farthest = 0f;
@@ -67,7 +67,7 @@ public sealed class SteadyPlayFrameAllocationTests
             if (aiming)
                 play.KeepAiming(1000 + i++);
             play.Host.RunFrame();
-            farthest = MathF.Max(farthest, Vector3.Distance(ballBefore, Global.m_Ball.Transform.Position));
+            farthest = MathF.Max(farthest, Vector3.Distance(ballBefore, play.Global.m_Ball.Transform.Position));
         });
 
         // The pool in the air and drawn, the ball moving, the clock on the HUD changing, the level

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Pullshot.Engine.Rendering;
 
 namespace Pullshot.Game.Ads.HouseAds;
@@ -6,7 +7,7 @@ namespace Pullshot.Game.Ads.HouseAds;
 internal static class HouseAdCatalogue
 {
     // Titles stay within about twenty characters so they fit the banner's width at its title size.
-    public static readonly HouseAdCard[] Cards =
+    public static readonly ImmutableArray<HouseAdCard> Cards =
     [
         new("60", "60 levels", "Sixty hand-made puzzles,", "from warm-up to brain-teaser.", new Color(0.25f, 0.66f, 0.96f)),
         new("3", "Three difficulties", "Easy, Normal or Hard:", "pick the challenge you like.", new Color(0.18f, 0.77f, 0.59f)),
