@@ -61,11 +61,11 @@ public sealed class BallTests
         world.Ball.shot(towards);
         world.Host.Time.TimeScale = timeScale;
 
-        world.StepUntil(() => Global.m_BounceNum > 0, (int)(20 / timeScale), "the touch");
+        world.StepUntil(() => world.Global.m_BounceNum > 0, (int)(20 / timeScale), "the touch");
         if (block != "Tall Mirror")
             world.Step(timeScale < 1f ? 300 : 30); // a second of play held on the block
 
-        Assert.Equal(1, Global.m_BounceNum);
+        Assert.Equal(1, world.Global.m_BounceNum);
         var stuck = block != "Tall Mirror";
         Assert.Equal(stuck ? 1 : 0, world.Host.Log.Lines.Count(l => l == "stick---------------"));
         if (stuck)

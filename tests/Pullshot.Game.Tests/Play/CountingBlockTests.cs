@@ -75,13 +75,13 @@ public sealed class CountingBlockTests
                     break;
                 }
                 var what = $"{level}, '{block.Name}' at {speed} units/s from {shot.From}";
-                var bounces = Global.m_BounceNum;
+                var bounces = world.Global.m_BounceNum;
                 var sticks = world.Host.Log.Lines.Count(l => l == StickLine);
 
                 world.BallObject.Transform.Position = new Vector3(shot.From, 0f);
                 ball.shot(new Vector3(shot.Direction * speed, 0f));
                 var reach = (int)MathF.Ceiling(shot.Gap / speed * 30f) + 3;
-                world.StepUntil(() => Global.m_BounceNum != bounces, reach, $"the touch of {what}");
+                world.StepUntil(() => world.Global.m_BounceNum != bounces, reach, $"the touch of {what}");
 
                 if (block.Tag == Tags.UnbreakableBlock_Bounce)
                 {
@@ -97,7 +97,7 @@ public sealed class CountingBlockTests
                     var lines = world.Host.Log.Lines.Count(l => l == StickLine) - sticks;
                     Assert.True(lines == 1, $"{what}: {lines} stick lines for one touch");
                 }
-                Assert.True(Global.m_BounceNum == bounces + 1, $"{what}: {Global.m_BounceNum - bounces} bounces for one touch");
+                Assert.True(world.Global.m_BounceNum == bounces + 1, $"{what}: {world.Global.m_BounceNum - bounces} bounces for one touch");
             }
         }
         Assert.True(unreachable.Count == 0, $"{level}: no clear lane to a face of {string.Join(", ", unreachable)}");
@@ -111,8 +111,8 @@ public sealed class CountingBlockTests
     {
         var solids = Solids(world);
         var own = solids.First(s => s.Object == block);
-        var halfWidth = Global.m_ScreenWidth * 0.5f - radius;
-        var halfHeight = Global.m_ScreenHeight * 0.5f - radius;
+        var halfWidth = world.Global.m_ScreenWidth * 0.5f - radius;
+        var halfHeight = world.Global.m_ScreenHeight * 0.5f - radius;
         const float Clearance = 0.02f;
 
         foreach (var gap in Gaps)
