@@ -28,7 +28,19 @@ public sealed class SceneObject
     public string Name { get; set; }
 
     /// <summary>The object's tag; "Untagged" unless authored or set.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            var old = _tag;
+            _tag = value;
+            if (IsLive && !string.Equals(old, value, StringComparison.Ordinal))
+                Host.Scenes.TagChanged(this, old);
+        }
+    }
+
+    private string _tag = "Untagged";
 
     /// <summary>The physics layer index (see <see cref="Physics.LayerTable"/>).</summary>
     public int Layer
