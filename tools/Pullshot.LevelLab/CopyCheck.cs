@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Pullshot.LevelLab;
 
 /// <summary>The tally of plans that were played on from a kept copy and then again from the level's start.</summary>
-internal sealed class CopyCheck
+public sealed class CopyCheck
 {
     private readonly ConcurrentQueue<string> _divergences = new();
     private int _checked;
