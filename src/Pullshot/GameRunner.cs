@@ -183,7 +183,16 @@ public static class GameRunner
         }
         platform = platform with { Urls = options.Headless ? new RecordingUrlOpener(log) : new DesktopUrlOpener(log) };
         var font = FontMetrics.TryLoad(RaylibOptions.FontIn(contentDir), out var fontProblem);
-        var host = PullshotGame.CreateHost(platform, content, new Storage(dataDir), log, options.Seed, font);
+        GameHost host;
+        try
+        {
+            host = PullshotGame.CreateHost(platform, content, new Storage(dataDir), log, options.Seed, font);
+        }
+        catch (ContentException e)
+        {
+            // After a remembered check this is the settings' first reading: a fault in them is its one line here too.
+            return Prepared.Failed($"pullshot: {e.Message}");
+        }
         return new Prepared(content, host, scripted, font is null ? fontProblem : null, null);
     }
 

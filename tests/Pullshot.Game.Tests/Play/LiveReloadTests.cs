@@ -22,7 +22,12 @@ public sealed class LiveReloadTests : IDisposable
 
     private readonly string _folder = FixtureContent.NewCopy();
 
-    public LiveReloadTests() => Write("Scenes/LevelData000.yaml", Level);
+    public LiveReloadTests()
+    {
+        Write("Scenes/LevelData000.yaml", Level);
+        // A reload checks the whole folder, and the engine demo's behaviours live in the program, which this library lacks.
+        File.Delete(Path.Combine(_folder, "Scenes", "EngineDemo.yaml"));
+    }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
