@@ -62,7 +62,9 @@ public sealed class ContentLibrary : ISceneSource, IResources
 
     /// <inheritdoc/>
     /// <remarks>Also applies the settings' layers to <paramref name="host"/> the first time.</remarks>
-    public IReadOnlyList<SceneObject> Build(string canonicalName, GameHost host)
+    public IReadOnlyList<SceneObject> Build(string canonicalName, GameHost host) => Build(canonicalName, host, ruled: true);
+
+    private IReadOnlyList<SceneObject> Build(string canonicalName, GameHost host, bool ruled)
     {
         var file = _catalogue.SceneFile(canonicalName)
             ?? throw new ContentException($"{ContentCatalogue.SceneFolder}/{canonicalName}.yaml", 0, null, "there is no such scene");
@@ -71,15 +73,15 @@ public sealed class ContentLibrary : ISceneSource, IResources
             var roots = _definitions.Scene(file);
             ApplyOnce(host);
             var built = new ObjectBuilder(host).BuildScene(roots, $"the scene '{canonicalName}'");
-            if (_sceneRule?.Invoke(canonicalName, built) is { } broken)
+            if (ruled && _sceneRule?.Invoke(canonicalName, built) is { } broken)
                 throw new ContentException(file, 0, null, broken);
             return built;
         });
     }
 
-    /// <summary>A rule every build of a scene must keep: <paramref name="rule"/> gets the scene's name and its new objects and
-    /// returns what is wrong, or null. It is kept at the start-up check, on a reload and whenever a scene is built for play,
-    /// so a scene that breaks it is one <see cref="ContentException"/> naming its file, also after a remembered check.</summary>
+    /// <summary>A rule every build of a scene for play must keep: <paramref name="rule"/> gets the scene's name and its new objects and
+    /// returns what is wrong, or null. A scene that breaks it is one <see cref="ContentException"/> naming its file, also after a
+    /// remembered check. <see cref="ValidateAll"/> leaves it to the checks that follow it (they build the scenes again).</summary>
     public void CheckEachScene(Func<string, IReadOnlyList<SceneObject>, string?> rule)
     {
         ArgumentNullException.ThrowIfNull(rule);
@@ -185,8 +187,9 @@ public sealed class ContentLibrary : ISceneSource, IResources
         _ = Guard(ContentSettings.FileName, () => Settings);
         using var host = new GameHost(Platform.Headless(), this, this,
             new Storage(Path.Combine(Path.GetTempPath(), "pullshot-content-check")), new DebugLog(console: null));
+        // The scene rule waits for the game's own checks, which first name a broken template that every scene copies.
         foreach (var scene in SceneNames)
-            Build(scene, host);
+            Build(scene, host, ruled: false);
         foreach (var file in _catalogue.FilesUnder(TemplateFolder, ".yaml"))
             BuildTemplate(file, host);
         foreach (var path in _copiesKept.Keys)
