@@ -23,6 +23,9 @@ public sealed class ParticleScript : GameBehaviour
     internal float m_Alpha;
     internal float m_AlphaSpeed;
 
+    /// <summary>The debris template; the content library counts it once per piece of the pool.</summary>
+    public const string TemplatePath = "Prefabs/ParticleBlock";
+
     // The piece's place in its pool, set when the pool is made.
     internal int _slot = -1;
 
