@@ -199,12 +199,31 @@ public sealed class HostileContentTests : IDisposable
         Assert.Equal(problem, e.Problem);
     }
 
-    [Fact]
-    public void A_negative_scale_still_mirrors_a_collider()
+    [Theory]
+    [InlineData(-1f, 1.5f)]
+    [InlineData(1f, 2.5f)]
+    public void A_negative_scale_still_mirrors_a_collider(float scaleX, float centreX)
     {
-        _content.Write("Scenes/Mirror.yaml", "objects:\n  - name: Block\n    scale: [-1, 0.5]\n    components:\n      - {type: BoxCollider, size: [1, 1]}\n      - {type: CircleCollider, radius: 0.5}\n");
+        _content.Write("Scenes/Mirror.yaml", $"objects:\n  - name: Block\n    position: [2, 0]\n    scale: [{scaleX}, 0.5]\n    components:\n"
+            + "      - {type: BoxCollider, size: [1, 1], offset: [0.5, 0]}\n      - {type: CircleCollider, radius: 0.5, offset: [0.5, 0.4]}\n");
+        var library = _content.Library();
+        library.ValidateAll();
+        using var host = new GameHost(Pullshot.Engine.Hosting.Platform.Headless(), library, library,
+            new Pullshot.Engine.Application.Storage(_content.Outside), new Pullshot.Engine.Application.DebugLog(console: null));
 
-        _content.Library().ValidateAll();
+        host.Scenes.Load("Mirror");
+        host.RunFrame();
+        var block = host.Scenes.Find("Block")!;
+        block.GetComponent<Pullshot.Engine.Physics.BoxCollider>()!.Fixture!.GetAABB(out var box, 0);
+        block.GetComponent<Pullshot.Engine.Physics.CircleCollider>()!.Fixture!.GetAABB(out var circle, 0);
+
+        // The offset is scaled with the object: to the left of it when the scale is negative, and the box keeps its size
+        // (Aether's bounds add its 0.01 polygon skin on each side).
+        Assert.Equal(centreX, (box.LowerBound.X + box.UpperBound.X) / 2, 3);
+        Assert.Equal(1.02f, box.UpperBound.X - box.LowerBound.X, 3);
+        Assert.Equal(0.52f, box.UpperBound.Y - box.LowerBound.Y, 3);
+        Assert.Equal(centreX, (circle.LowerBound.X + circle.UpperBound.X) / 2, 3);
+        Assert.Equal(0.2f, (circle.LowerBound.Y + circle.UpperBound.Y) / 2, 3);
     }
 
     [Fact]
