@@ -192,7 +192,7 @@ public sealed class ContentLibrary : ISceneSource, IResources
     }
 
     /// <summary>Names the host's physics layers and sets which pairs collide, as settings.yaml says.</summary>
-    /// <remarks><see cref="Build"/> does this on its first scene for a host; call it earlier when code makes objects first.</remarks>
+    /// <remarks><see cref="Build(string, GameHost)"/> does this on its first scene for a host; call it earlier when code makes objects first.</remarks>
     public void ApplyTo(GameHost host)
     {
         Guard(ContentSettings.FileName, () => Settings).ApplyTo(host.Physics.Layers);

@@ -130,29 +130,65 @@ public sealed class FrameStats
     /// <summary>The last second of frames.</summary>
     public readonly record struct Summary
     {
+        /// <summary>Frames in the second.</summary>
         public int Frames { get; init; }
+
+        /// <summary>Frames per second of real time.</summary>
         public double FramesPerSecond { get; init; }
+
+        /// <summary>The whole frame.</summary>
         public Timing Frame { get; init; }
+
+        /// <summary>The behaviours' updates and the engine's bookkeeping.</summary>
         public Timing Update { get; init; }
+
+        /// <summary>The fixed steps of the physics world.</summary>
         public Timing Physics { get; init; }
+
+        /// <summary>Making the draw list and drawing it.</summary>
         public Timing Draw { get; init; }
+
+        /// <summary>Live objects at the end of the second.</summary>
         public int Objects { get; init; }
+
+        /// <summary>Bodies in the physics world at the end of the second.</summary>
         public int Bodies { get; init; }
+
+        /// <summary>Draw items of the last frame.</summary>
         public int DrawItems { get; init; }
+
+        /// <summary>Bytes allocated in the second.</summary>
         public long AllocatedBytes { get; init; }
     }
 
     /// <summary>The report's picture of the whole run (field names as the JSON writes them).</summary>
     public sealed class RunSummary
     {
+        /// <summary>Frames run.</summary>
         public int frames;
+
+        /// <summary>Frames per second of real time over the run.</summary>
         public double framesPerSecond;
+
+        /// <summary>The whole frame: median, mean and worst.</summary>
         public double frameMedianMs, frameMeanMs, frameWorstMs;
+
+        /// <summary>The updates: median, mean and worst.</summary>
         public double updateMedianMs, updateMeanMs, updateWorstMs;
+
+        /// <summary>The physics steps: median, mean and worst.</summary>
         public double physicsMedianMs, physicsMeanMs, physicsWorstMs;
+
+        /// <summary>The drawing: median, mean and worst.</summary>
         public double drawMedianMs, drawMeanMs, drawWorstMs;
+
+        /// <summary>The most live objects, bodies and draw items of any frame.</summary>
         public int objectsMax, bodiesMax, drawItemsMax;
+
+        /// <summary>Bytes allocated over the run.</summary>
         public long allocatedBytes;
+
+        /// <summary>Bytes allocated per frame, on average.</summary>
         public double allocatedBytesPerFrame;
     }
 
