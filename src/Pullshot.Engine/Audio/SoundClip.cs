@@ -16,11 +16,12 @@ public sealed class SoundClip
     /// <summary>The file on disk.</summary>
     public string File { get; }
 
-    /// <summary>The audio device's own handle, made on first play.</summary>
-    internal object? DeviceHandle { get; set; }
+    /// <summary>For an audio device (<see cref="IAudioDevice"/>): its own handle for this clip, made on first play; the
+    /// engine never reads it.</summary>
+    public object? DeviceHandle { get; set; }
 
-    /// <summary>True once the device tried to load the file (so a bad file is reported once).</summary>
-    internal bool DeviceTried { get; set; }
+    /// <summary>For an audio device: true once it tried to load the file, so that a bad file is reported once.</summary>
+    public bool DeviceTried { get; set; }
 
     /// <inheritdoc/>
     public override string ToString() => Path;
