@@ -14,7 +14,7 @@ public static class Worlds
     /// <summary>The engine demo scene from the content folder, warmed up.</summary>
     public static GameHost Demo(string contentDir)
     {
-        var content = Game.PullshotGame.OpenContent(contentDir, typeof(GameRunner).Assembly);
+        var content = Game.PullshotGame.OpenContent(contentDir, typeof(Pullshot.Demo.DemoController).Assembly);
         var host = new GameHost(Platform.Headless(), content, content, new Storage(Path.GetTempPath()), new DebugLog(console: null), seed: 1);
         host.Time.TargetFrameRate = 30;
         host.Time.FixedDeltaTime = 1f / 30f;

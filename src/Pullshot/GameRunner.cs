@@ -160,7 +160,7 @@ public static class GameRunner
         InputScript? script;
         try
         {
-            content = PullshotGame.OpenContent(contentDir, typeof(GameRunner).Assembly);
+            content = PullshotGame.OpenContent(contentDir, typeof(Demo.DemoController).Assembly);
             if (!content.TryResolve(options.Scene, out _))
                 return Prepared.Failed($"pullshot: '{options.Scene}' is not a scene of this game; --scene takes one of: {SceneList.Describe(content.SceneNames)}");
             // Checked in full once per change of content or build; a bad file is reported before the game runs.
@@ -200,7 +200,7 @@ public static class GameRunner
     internal static ContentCheckCache CheckCache => new(ContentCheckCache.DefaultFolder("Pullshot"));
 
     /// <summary>The code that checks the content; a new build of any of it checks again.</summary>
-    internal static Assembly[] CheckingCode => [typeof(GameRunner).Assembly, typeof(PullshotGame).Assembly, typeof(ContentLibrary).Assembly];
+    internal static Assembly[] CheckingCode => [typeof(GameRunner).Assembly, typeof(Demo.DemoController).Assembly, typeof(PullshotGame).Assembly, typeof(ContentLibrary).Assembly];
 
     private static string CannotOpenLine(string why) => $"pullshot: cannot open a window: {why} (--headless runs the game without one)";
 

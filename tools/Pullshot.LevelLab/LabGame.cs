@@ -88,7 +88,7 @@ public sealed class LabGame
     {
         var registry = new ComponentRegistry();
         PullshotGame.RegisterComponents(registry);
-        registry.RegisterAssembly(typeof(GameRunner).Assembly);
+        registry.RegisterAssembly(typeof(Pullshot.Demo.DemoController).Assembly);
         var content = new ContentLibrary(contentDir, registry);
         content.ValidateAll();
         PullshotGame.CheckContent(content);

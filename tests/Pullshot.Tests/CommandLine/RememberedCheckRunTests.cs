@@ -23,7 +23,7 @@ public sealed class RememberedCheckRunTests : IDisposable
     // Plants a pass for the content as it is now, as the cache itself would write it: the strongest forgery there is.
     private void PlantPass()
     {
-        var key = PullshotGame.OpenContent(_run.Content, typeof(GameRunner).Assembly).CheckKey(GameRunner.CheckingCode)!;
+        var key = PullshotGame.OpenContent(_run.Content, typeof(Pullshot.Demo.DemoController).Assembly).CheckKey(GameRunner.CheckingCode)!;
         var cache = GameRunner.CheckCache;
         cache.RecordPass(key);
         Assert.True(cache.Passed(key));

@@ -171,7 +171,7 @@ public sealed class ContentFuzzTests : IDisposable
     {
         try
         {
-            var library = Pullshot.Game.PullshotGame.OpenContent(content, typeof(GameRunner).Assembly);
+            var library = Pullshot.Game.PullshotGame.OpenContent(content, typeof(Pullshot.Demo.DemoController).Assembly);
             library.ValidateAll();
             Pullshot.Game.PullshotGame.CheckContent(library);
             return null;
