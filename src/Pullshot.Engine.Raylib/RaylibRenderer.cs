@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Pullshot.Engine.Application;
@@ -29,6 +30,10 @@ public sealed class RaylibRenderer : IRenderer
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
 
+    // A window system that loses a covered window's picture without saying so (no compositor, no
+    // expose event seen) gets it back within this long.
+    private static readonly TimeSpan RepaintInterval = TimeSpan.FromSeconds(1);
+
     private readonly RaylibWindow _window;
     private readonly DebugLog _log;
     private readonly int _supersample;
@@ -36,6 +41,8 @@ public sealed class RaylibRenderer : IRenderer
     private readonly SpriteDrawer _sprites;
     private readonly FontFace _font;
     private readonly TextDrawer _text;
+    private readonly FrameMemory _memory = new();
+    private long _presentedAt;
     private RenderTexture2D _viewport;
     private Shown _shown;
     private int _scale = 1;
@@ -83,6 +90,34 @@ public sealed class RaylibRenderer : IRenderer
         var wh = Math.Max(1, GetScreenHeight());
         EnsureTargets(vw, vh);
 
+        // An unchanged draw list leaves the viewport as it is: an idle screen costs no drawing.
+        var drawn = !_memory.SameAs(frame);
+        if (drawn)
+        {
+            DrawViewport(frame);
+            _memory.Remember(frame);
+        }
+
+        // Straight into the window: one pass fewer than drawing the window's picture off screen first,
+        // and a screenshot makes that picture from the same viewport texture when it is asked for.
+        // The window keeps its last picture between swaps, so it is shown again only when it changed,
+        // the window system lost it (uncovered), or now and then where the system may not say so.
+        var shown = new Shown(ww, wh, LetterboxLayout.Place(ww, wh, vw, vh), ColorConvert.Opaque(frame.Letterbox));
+        var now = Stopwatch.GetTimestamp();
+        var uncovered = _window.TakeUncovered();
+        if (drawn || uncovered || !_drewFrame || !shown.SameAs(_shown) || Stopwatch.GetElapsedTime(_presentedAt, now) > RepaintInterval)
+        {
+            _shown = shown;
+            BeginDrawing();
+            Compose(_shown);
+            EndDrawing();
+            _presentedAt = now;
+        }
+        _drewFrame = true;
+    }
+
+    private void DrawViewport(RenderFrame frame)
+    {
         BeginTextureMode(_viewport);
         ClearBackground(ColorConvert.Opaque(frame.Background));
         BeginMode2D(new Camera2D { Zoom = _scale });
@@ -97,14 +132,6 @@ public sealed class RaylibRenderer : IRenderer
         EndBlendMode();
         EndMode2D();
         EndTextureMode();
-
-        // Straight into the window: one pass fewer than drawing the window's picture off screen first,
-        // and a screenshot makes that picture from the same viewport texture when it is asked for.
-        _shown = new Shown(ww, wh, LetterboxLayout.Place(ww, wh, vw, vh), ColorConvert.Opaque(frame.Letterbox));
-        BeginDrawing();
-        Compose(_shown);
-        EndDrawing();
-        _drewFrame = true;
     }
 
     /// <inheritdoc/>
@@ -221,7 +248,14 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     /// <summary>What the last frame put in the window: its size, the viewport's place and the bands' colour.</summary>
-    private readonly record struct Shown(int Width, int Height, Rectangle Place, RlColor Letterbox);
+    private readonly record struct Shown(int Width, int Height, Rectangle Place, RlColor Letterbox)
+    {
+        // Field by field: raylib's structs have no equality of their own, and the default one boxes.
+        public bool SameAs(in Shown other) =>
+            Width == other.Width && Height == other.Height
+            && Place.X == other.Place.X && Place.Y == other.Place.Y && Place.Width == other.Place.Width && Place.Height == other.Place.Height
+            && Letterbox.R == other.Letterbox.R && Letterbox.G == other.Letterbox.G && Letterbox.B == other.Letterbox.B && Letterbox.A == other.Letterbox.A;
+    }
 
     private void EnsureTargets(int vw, int vh)
     {
@@ -231,6 +265,7 @@ public sealed class RaylibRenderer : IRenderer
             if (_viewport.Id != 0)
                 UnloadRenderTexture(_viewport);
             _viewport = LoadRenderTexture(vw * scale, vh * scale);
+            _memory.Forget();
             // Bilinear sampling at exactly half size averages each 2×2 block: the supersampling filter.
             SetTextureFilter(_viewport.Texture, TextureFilter.Bilinear);
             _scale = scale;

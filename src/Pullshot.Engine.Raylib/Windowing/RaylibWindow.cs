@@ -51,6 +51,9 @@ internal sealed class RaylibWindow
         return new RaylibWindow(Environment.CurrentManagedThreadId, buttons);
     }
 
+    /// <summary>True once after the window's picture was lost and must be shown again.</summary>
+    public bool TakeUncovered() => Buttons?.TakeUncovered() ?? false;
+
     /// <summary>Throws when called from a thread other than the one that opened the window.</summary>
     public void CheckThread()
     {
