@@ -34,6 +34,10 @@ public sealed record RaylibOptions
     /// <remarks>raylib cannot carry on after such a start, so nothing returns to the caller: say what is needed here.</remarks>
     public Action<string>? CannotOpen { get; init; }
 
+    /// <summary>Called once when the window's connection to the display is lost (the X server went away); the process ends with exit code 1 right after.</summary>
+    /// <remarks>It runs inside the window system's call that noticed, on the frame loop's thread: save and say so here, and call nothing of the window.</remarks>
+    public Action? DisplayLost { get; init; }
+
     /// <summary>The window icon's pictures inside <paramref name="contentDirectory"/>, largest first.</summary>
     public static IReadOnlyList<string> IconsIn(string contentDirectory) =>
         [.. new[] { 256, 64, 32 }.Select(size => Path.Combine(contentDirectory, "Sprites", $"icon_{size}.png"))];

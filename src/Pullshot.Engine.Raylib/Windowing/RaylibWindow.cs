@@ -38,6 +38,8 @@ internal sealed class RaylibWindow
         StartupWatch.InitWindowOrExit(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title, cannotOpen);
         if (!IsWindowReady())
             throw new InvalidOperationException("could not open a window (is there a display with OpenGL 3.3?)");
+        if (options.DisplayLost is { } lost)
+            X11DisplayLoss.Watch(lost);
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(0);
