@@ -55,9 +55,15 @@ public sealed class RaylibClock : IClock
             if (left <= 0)
                 return;
             if (left <= SpinMargin)
-                Thread.SpinWait(64);
-            else if (WaitForEvents is null || !WaitForEvents(left - SpinMargin))
-                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left - SpinMargin, SampleInterval)));
+            {
+                // Too short to sleep: spun off without reading again, which would cost more than it saw.
+                while (Now < until)
+                    Thread.SpinWait(64);
+                return;
+            }
+            if (WaitForEvents is null || !WaitForEvents(left - SpinMargin))
+                // Whole milliseconds (what a sleep takes), rounded up so the last stretch is not a busy one.
+                Thread.Sleep((int)Math.Ceiling(Math.Min(left - SpinMargin, SampleInterval) * 1000));
         }
     }
 }

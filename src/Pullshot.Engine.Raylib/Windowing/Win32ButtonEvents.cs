@@ -71,10 +71,9 @@ internal sealed unsafe partial class Win32ButtonEvents : IButtonEvents
     {
         if (_disposed || seconds <= 0)
             return;
-        // Whole milliseconds; the caller spins off what is left.
-        var milliseconds = (uint)Math.Floor(seconds * 1000);
-        if (milliseconds > 0)
-            _ = MsgWaitForMultipleObjectsEx(0, IntPtr.Zero, milliseconds, MouseButtonInput, InputAvailable);
+        // Whole milliseconds, rounded up so a short wait is not a busy one; the caller's margin takes the overshoot.
+        var milliseconds = (uint)Math.Ceiling(seconds * 1000);
+        _ = MsgWaitForMultipleObjectsEx(0, IntPtr.Zero, milliseconds, MouseButtonInput, InputAvailable);
     }
 
     /// <inheritdoc/>
