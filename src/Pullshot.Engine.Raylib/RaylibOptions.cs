@@ -24,7 +24,7 @@ public sealed record RaylibOptions
     /// <summary>The viewport is drawn this many times larger and scaled down, which smooths the edges of shapes (1 turns it off, 2 at most).</summary>
     public int Supersample { get; init; } = 2;
 
-    /// <summary>Shrink the window (keeping its shape) when the monitor is too small for the asked size.</summary>
+    /// <summary>Size the window for its monitor, keeping its shape: larger by the display's scale (Windows' DPI; on X11 Xft.dpi or the monitor's physical size), then shrunk when the monitor's free area is too small.</summary>
     public bool FitToMonitor { get; init; }
 
     /// <summary>Pictures of the window's icon (PNG files, several sizes of the same picture); missing ones are skipped.</summary>
