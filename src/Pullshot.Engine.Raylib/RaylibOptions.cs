@@ -21,6 +21,9 @@ public sealed record RaylibOptions
     /// <summary>Wait for the display's refresh when presenting.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>Draw and show every frame, even one that draws what the last one did (to time the drawing itself); off, an unchanged frame is not drawn again.</summary>
+    public bool RedrawUnchanged { get; init; }
+
     /// <summary>The viewport is drawn this many times larger and scaled down, which smooths the edges of shapes (1 turns it off, 2 at most).</summary>
     public int Supersample { get; init; } = 2;
 

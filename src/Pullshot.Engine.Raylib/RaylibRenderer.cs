@@ -19,7 +19,9 @@ namespace Pullshot.Engine.Raylib;
 /// (render textures have no multisampling in raylib), which gives shapes smooth edges. A
 /// screenshot composes the window's picture again off screen from the last viewport, with the
 /// same calls the window got, so it is exactly what was shown and does not depend on the window
-/// being on screen.
+/// being on screen. A frame that would draw what the viewport already holds is not drawn again,
+/// and the window keeps its last picture until something changes: an idle screen costs almost
+/// nothing.
 /// </remarks>
 public sealed class RaylibRenderer : IRenderer
 {
@@ -42,6 +44,7 @@ public sealed class RaylibRenderer : IRenderer
     private readonly FontFace _font;
     private readonly TextDrawer _text;
     private readonly FrameMemory _memory = new();
+    private readonly bool _redrawUnchanged;
     private long _presentedAt;
     private RenderTexture2D _viewport;
     private Shown _shown;
@@ -55,6 +58,7 @@ public sealed class RaylibRenderer : IRenderer
         _log = log;
         // Bilinear scaling filters exactly only at half size, so 2 is the most that helps.
         _supersample = Math.Clamp(options.Supersample, 1, 2);
+        _redrawUnchanged = options.RedrawUnchanged;
         _sprites = new SpriteDrawer(log, _shapes);
         _font = FontFace.Load(font ?? FontFace.Read(options.FontFile), log);
         _text = new TextDrawer(_font);
@@ -91,7 +95,7 @@ public sealed class RaylibRenderer : IRenderer
         EnsureTargets(vw, vh);
 
         // An unchanged draw list leaves the viewport as it is: an idle screen costs no drawing.
-        var drawn = !_memory.SameAs(frame);
+        var drawn = _redrawUnchanged || !_memory.SameAs(frame);
         if (drawn)
         {
             DrawViewport(frame);
@@ -102,10 +106,11 @@ public sealed class RaylibRenderer : IRenderer
         // and a screenshot makes that picture from the same viewport texture when it is asked for.
         // The window keeps its last picture between swaps, so it is shown again only when it changed,
         // the window system lost it (uncovered), or now and then where the system may not say so.
+        // With vertical sync the swap's wait may be what paces the frames: then every frame swaps.
         var shown = new Shown(ww, wh, LetterboxLayout.Place(ww, wh, vw, vh), ColorConvert.Opaque(frame.Letterbox));
         var now = Stopwatch.GetTimestamp();
         var uncovered = _window.TakeUncovered();
-        if (drawn || uncovered || !_drewFrame || !shown.SameAs(_shown) || Stopwatch.GetElapsedTime(_presentedAt, now) > RepaintInterval)
+        if (drawn || uncovered || frame.VSync || !_drewFrame || !shown.SameAs(_shown) || Stopwatch.GetElapsedTime(_presentedAt, now) > RepaintInterval)
         {
             _shown = shown;
             BeginDrawing();
