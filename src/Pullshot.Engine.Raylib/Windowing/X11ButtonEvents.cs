@@ -12,7 +12,8 @@ namespace Pullshot.Engine.Raylib.Windowing;
 /// happens, as it would with the window's own pointer grab. The position is asked of the server as
 /// the event is read, which for a click is where it happened.
 /// The connection is opened only after raylib's window is up: opening and closing one before GLFW
-/// starts made its start fail now and then.
+/// starts made its start fail now and then. The same connection watches the window's exposure
+/// (a picture lost when it was uncovered) and is what a frame's wait sleeps on, so a press wakes it.
 /// </remarks>
 internal sealed unsafe partial class X11ButtonEvents : IButtonEvents
 {
