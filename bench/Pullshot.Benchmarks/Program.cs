@@ -53,16 +53,8 @@ public static class Program
         return ["--filter", "*", .. args];
     }
 
-    public static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "settings.yaml")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
-    }
+    public static string FindContent() => Pullshot.Engine.Content.ContentFolderSearch.Above(AppContext.BaseDirectory)
+        ?? throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
 
     private static int Quick()
     {

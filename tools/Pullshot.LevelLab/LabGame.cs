@@ -99,15 +99,9 @@ public sealed class LabGame
     /// <summary>The content folder of the repository around the current folder (or around the lab's own files).</summary>
     public static string FindContent()
     {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Pullshot.slnx")) && File.Exists(Path.Combine(dir.FullName, "content", "settings.yaml")))
-                    return Path.Combine(dir.FullName, "content");
-            }
-        }
-        throw new DirectoryNotFoundException("no Pullshot repository (Pullshot.slnx with content/settings.yaml) above the current folder");
+        return ContentFolderSearch.Above(Directory.GetCurrentDirectory(), "Pullshot.slnx")
+            ?? ContentFolderSearch.Above(AppContext.BaseDirectory, "Pullshot.slnx")
+            ?? throw new DirectoryNotFoundException("no Pullshot repository (Pullshot.slnx with content/settings.yaml) above the current folder");
     }
 
     /// <summary>The scene a level number plays.</summary>

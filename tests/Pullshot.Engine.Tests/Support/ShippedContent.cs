@@ -6,22 +6,9 @@ namespace Pullshot.Engine.Tests.Support;
 public static class ShippedContent
 {
     /// <summary>The full path of the repository's content folder.</summary>
-    public static string Root
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var content = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(content, ContentSettingsFile)))
-                    return content;
-            }
-            throw new DirectoryNotFoundException("no content/settings.yaml above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string Root => ContentFolderSearch.Above(AppContext.BaseDirectory)
+        ?? throw new DirectoryNotFoundException("no content/settings.yaml above " + AppContext.BaseDirectory);
 
     /// <summary>Gives <paramref name="host"/> the layers and collision table of the shipped settings.</summary>
     public static void ApplySettings(GameHost host) => new ContentLibrary(Root, new ComponentRegistry()).ApplyTo(host);
-
-    private const string ContentSettingsFile = "settings.yaml";
 }

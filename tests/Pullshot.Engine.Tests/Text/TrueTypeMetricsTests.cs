@@ -40,14 +40,5 @@ public sealed class TrueTypeMetricsTests
         Assert.False(TrueTypeMetrics.TryRead([0, 1, 0, 0], out _, out _));
     }
 
-    internal static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(content, "Fonts")))
-                return content;
-        }
-        throw new DirectoryNotFoundException("no content/Fonts folder above " + AppContext.BaseDirectory);
-    }
+    internal static string ContentFolder() => Support.ShippedContent.Root;
 }

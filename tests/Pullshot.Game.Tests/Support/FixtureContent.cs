@@ -10,19 +10,8 @@ public static class FixtureContent
     private static readonly Lazy<FontMetrics> s_Font = new(LoadFont);
 
     /// <summary>The repository's own content folder.</summary>
-    public static string Shipped
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var content = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(content, "settings.yaml")))
-                    return content;
-            }
-            throw new DirectoryNotFoundException("no content/settings.yaml above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string Shipped => ContentFolderSearch.Above(AppContext.BaseDirectory)
+        ?? throw new DirectoryNotFoundException("no content/settings.yaml above " + AppContext.BaseDirectory);
 
     /// <summary>A folder with the shipped content and every Fixtures/*.yaml as a scene.</summary>
     public static string Folder => s_Folder.Value;

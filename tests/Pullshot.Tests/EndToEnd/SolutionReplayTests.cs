@@ -135,15 +135,8 @@ public sealed class SolutionReplayTests : IDisposable
         return (level, Enum.Parse<Global.Difficulty>(parts[1], ignoreCase: true));
     }
 
-    internal static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Pullshot.slnx")) && File.Exists(Path.Combine(dir.FullName, "content", "settings.yaml")))
-                return Path.Combine(dir.FullName, "content");
-        }
-        return Benchmarks.Program.FindContent();
-    }
+    internal static string RepositoryContent() =>
+        Pullshot.Engine.Content.ContentFolderSearch.Above(AppContext.BaseDirectory, "Pullshot.slnx") ?? Benchmarks.Program.FindContent();
 
     internal static int LastFrame(string path) => global::Pullshot.Engine.Scripting.InputScript.Load(path).Events.Max(e => e.Frame);
 
