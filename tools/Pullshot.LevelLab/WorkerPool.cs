@@ -3,9 +3,9 @@ using System.Diagnostics;
 
 namespace Pullshot.LevelLab;
 
-/// <summary>Lab worker processes, started once for the whole lab run and fed plans one line at a time over their standard
-/// input; each answers one result line per plan. The game keeps its play state in statics, so a process plays one plan
-/// at a time; a worker resets that state between plays as a new process would have it.</summary>
+/// <summary>Lab worker processes (<c>--processes</c>), started once for the whole lab run and fed plans one line at a time
+/// over their standard input; each answers one result line per plan, playing its batches one after the other. Without
+/// the option the lab plays on threads of its own process instead (<see cref="Scanner.Threads"/>).</summary>
 public sealed class WorkerPool : IDisposable
 {
     private readonly List<Worker> _workers = new();
