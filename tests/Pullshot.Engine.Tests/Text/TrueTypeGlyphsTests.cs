@@ -62,7 +62,7 @@ public sealed class TrueTypeGlyphsTests
         int refused = 0, accepted = 0;
         for (var i = 0; i < 200; i++)
         {
-            var font = Mutate(random, original);
+            var font = FontDamage.Mutate(random, original);
             var glyphs = TrueTypeGlyphs.TryRasterize(font, Letters, Size, out var reason);
             if (glyphs is null)
             {
@@ -79,29 +79,6 @@ public sealed class TrueTypeGlyphsTests
             }
         }
         Assert.True(refused > 0 && accepted > 0, $"{refused} refused, {accepted} accepted");
-    }
-
-    /// <summary>One of the damages a download or a disk does: cut short, bits flipped, a range zeroed, a table zeroed.</summary>
-    internal static byte[] Mutate(Random random, byte[] original)
-    {
-        var font = (byte[])original.Clone();
-        switch (random.Next(4))
-        {
-            case 0:
-                return font[..random.Next(font.Length)];
-            case 1:
-                for (var n = random.Next(1, 20); n > 0; n--)
-                    font[random.Next(font.Length)] ^= (byte)(1 << random.Next(8));
-                return font;
-            case 2:
-                var at = random.Next(font.Length);
-                Array.Clear(font, at, Math.Min(font.Length - at, random.Next(1, 4096)));
-                return font;
-            default:
-                var (offset, length) = TableAt(font, random.Next(BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4))));
-                Array.Clear(font, offset, length);
-                return font;
-        }
     }
 
     private static byte[] Damage(byte[] font, string damage)
@@ -144,12 +121,6 @@ public sealed class TrueTypeGlyphsTests
         }
     }
 
-    private static (int Offset, int Length) TableAt(byte[] font, int index)
-    {
-        var record = font.AsSpan(12 + 16 * index);
-        return ((int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]), (int)BinaryPrimitives.ReadUInt32BigEndian(record[12..]));
-    }
-
     private static int TableIndex(byte[] font, string tag)
     {
         var count = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
@@ -161,7 +132,7 @@ public sealed class TrueTypeGlyphsTests
         throw new InvalidOperationException($"no {tag} table");
     }
 
-    private static (int Offset, int Length) Table(byte[] font, string tag) => TableAt(font, TableIndex(font, tag));
+    private static (int Offset, int Length) Table(byte[] font, string tag) => FontDamage.TableAt(font, TableIndex(font, tag));
 
     private static void SetTag(byte[] font, string tag, string replacement) =>
         System.Text.Encoding.ASCII.GetBytes(replacement).CopyTo(font, 12 + 16 * TableIndex(font, tag));
