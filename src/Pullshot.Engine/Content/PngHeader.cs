@@ -14,9 +14,7 @@ internal static class PngHeader
         int read;
         try
         {
-            if (Application.FileKind.NotRegular(fullPath) is { } kind)
-                throw new IOException($"it is {kind}, not a regular file");
-            using var stream = File.OpenRead(fullPath);
+            using var stream = Application.FileKind.OpenRegular(fullPath);
             read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -20,6 +20,9 @@ public sealed class WindowedGame : IDisposable
         process.BeginErrorReadLine();
     }
 
+    /// <summary>The game's process id.</summary>
+    public int Pid => _process.Id;
+
     /// <summary>Where this run saves.</summary>
     public string DataDir { get; }
 
@@ -37,7 +40,8 @@ public sealed class WindowedGame : IDisposable
     }
 
     /// <summary>Starts the game with <paramref name="args"/> (a size of 540x960 unless given) saving into <paramref name="dataDir"/> (a new folder by default).</summary>
-    public static WindowedGame Start(IEnumerable<string> args, string? dataDir = null)
+    /// <remarks>With <paramref name="cacheHome"/> the run keeps its remembered content check there, so a new folder makes it check in full.</remarks>
+    public static WindowedGame Start(IEnumerable<string> args, string? dataDir = null, string? cacheHome = null)
     {
         dataDir ??= Directory.CreateTempSubdirectory("pullshot-window").FullName;
         var start = new ProcessStartInfo("dotnet")
@@ -47,6 +51,8 @@ public sealed class WindowedGame : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(typeof(GameRunner).Assembly.Location);
+        if (cacheHome is not null)
+            start.Environment["XDG_CACHE_HOME"] = cacheHome;
         var list = args.ToList();
         if (!list.Contains("--size"))
             list.AddRange(["--size", "540x960"]);

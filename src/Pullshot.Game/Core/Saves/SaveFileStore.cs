@@ -85,13 +85,8 @@ public sealed class SaveFileStore
         byte[] bytes;
         try
         {
-            // A pipe would hold the game in open() for ever, and a device may never end: refuse both unopened.
-            if (FileKind.NotRegular(PathOf(fileName)) is { } kind)
-            {
-                LogUnreadable(fileName, $"it is {kind}, not a regular file");
-                return false;
-            }
-            using var stream = new FileStream(PathOf(fileName), FileMode.Open, FileAccess.Read, FileShare.Read);
+            // A pipe would hold the game in open() for ever, and a device may never end: both are refused as opened.
+            using var stream = FileKind.OpenRegular(PathOf(fileName));
             long length = stream.Length;
             if (length > MaxFileBytes)
             {
