@@ -90,6 +90,7 @@ public sealed class FontFuzzTests : IDisposable
         foreach (var arg in (string[])[typeof(GameRunner).Assembly.Location, "--frames", "3", "--size", "540x960", "--content", content, "--data-dir", data])
             start.ArgumentList.Add(arg);
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(_run.Root, "cache");
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

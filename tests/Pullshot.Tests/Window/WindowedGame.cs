@@ -53,6 +53,8 @@ public sealed class WindowedGame : IDisposable
         start.ArgumentList.Add(typeof(GameRunner).Assembly.Location);
         if (cacheHome is not null)
             start.Environment["XDG_CACHE_HOME"] = cacheHome;
+        // A run the test kills would leave the runtime's debugger pipes and diagnostics socket in /tmp.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         var list = args.ToList();
         if (!list.Contains("--size"))
             list.AddRange(["--size", "540x960"]);
