@@ -13,12 +13,7 @@ internal static class PngHeader
         ReadOnlySpan<byte> head;
         try
         {
-<<<<<<< HEAD
-            using var stream = Application.FileKind.OpenRegular(fullPath);
-            read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-=======
             head = reading.Head(file);
->>>>>>> main
         }
         catch (IOException e)
         {
