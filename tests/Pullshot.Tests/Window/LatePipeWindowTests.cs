@@ -25,8 +25,8 @@ public sealed class LatePipeWindowTests : IDisposable
     {
         var content = _run.Content;
         var lockSprite = Path.Combine(content, "Sprites", "lock.png");
-        // Checked in full at this start, the lock's size is known and the window opens the file when it first
-        // draws it; with the check remembered from a start before, the level select reads the file as it builds.
+        // Checked in full at this start or remembered from a start before: either way the start read the lock's
+        // size, and the window opens the file itself only when it first draws it.
         var cache = Path.Combine(_run.Root, "cache");
         if (!checkedAtThisStart)
         {
@@ -42,23 +42,11 @@ public sealed class LatePipeWindowTests : IDisposable
         HostileRun.MakeFifo(lockSprite);
         game.ClickAt(270, 596); // PLAY: the level select draws its locks
         WaitFor(game, "lock.png");
-        if (checkedAtThisStart)
-        {
-            // A flat rectangle for the lock, the game goes on, and a stop signal ends it in order.
-            Assert.True(kill(game.Pid, SigTerm) == 0, $"the run ended before the signal:\n{game.Output}");
-            var code = game.WaitForExit(TimeSpan.FromSeconds(20));
-            Assert.True(code == 0, $"exit {code?.ToString() ?? "none within 20 s"}:\n{game.Output}");
-            Assert.Contains($"sprite image '{lockSprite}' cannot be read (it is a named pipe (FIFO), not a regular file); drawing a flat rectangle instead", game.Output, StringComparison.Ordinal);
-        }
-        else
-        {
-            // Content read as the game runs is content still: its one line and exit code 2.
-            var code = game.WaitForExit(TimeSpan.FromSeconds(20));
-            if (code is null)
-                kill(game.Pid, SigTerm);
-            Assert.True(code == 2, $"exit {code?.ToString() ?? "none within 20 s"}:\n{game.Output}");
-            Assert.Contains("pullshot: Sprites/lock.png: cannot read the image: it is a named pipe (FIFO), not a regular file", game.Output, StringComparison.Ordinal);
-        }
+        // A flat rectangle for the lock, the game goes on, and a stop signal ends it in order.
+        Assert.True(kill(game.Pid, SigTerm) == 0, $"the run ended before the signal:\n{game.Output}");
+        var code = game.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.True(code == 0, $"exit {code?.ToString() ?? "none within 20 s"}:\n{game.Output}");
+        Assert.Contains($"sprite image '{lockSprite}' cannot be read (it is a named pipe (FIFO), not a regular file); drawing a flat rectangle instead", game.Output, StringComparison.Ordinal);
     }
 
     [DisplayFact]
