@@ -82,6 +82,7 @@ public static class PullshotGame
         global.AdClient = ads is null ? new Ads.HouseAds.HouseAdClient(host) : ads(host);
         host.AfterFirstSceneLoad += GameControllerScript.startUp;
         host.AddOverlay(new Screens.BrowserNotice(host));
+        host.AddOverlay(new Screens.SaveNotice(host));
         host.Report.AddSection("global", () => global);
         host.Report.AddSection("play", () => PlayReport.Take(global));
         host.Report.AddSection("ball", () => BallReport.Take(global));

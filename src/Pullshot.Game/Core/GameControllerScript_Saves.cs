@@ -23,6 +23,9 @@ public sealed partial class GameControllerScript
 
     private SaveFileStore Store => _store ??= new SaveFileStore(Host.Storage.PersistentDataPath, Host.Log.Write);
 
+    /// <summary>How many saves of this run failed (a read-only or full data folder).</summary>
+    public int FailedSaves => _store?.FailedWrites ?? 0;
+
     /// <summary>Reads all eight files into the shared state; a file that cannot be read gives its default.</summary>
     public void loadGameData()
     {

@@ -18,6 +18,11 @@ public sealed class SaveFileStore
     private readonly string _folder;
     private readonly Action<string> _log;
 
+    private int _failedWrites;
+
+    /// <summary>How many saves through this store failed (a read-only or full data folder); the window tells the player once.</summary>
+    public int FailedWrites => _failedWrites;
+
     public SaveFileStore(string folder, Action<string> log)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
@@ -85,13 +90,8 @@ public sealed class SaveFileStore
         byte[] bytes;
         try
         {
-            // A pipe would hold the game in open() for ever, and a device may never end: refuse both unopened.
-            if (FileKind.NotRegular(PathOf(fileName)) is { } kind)
-            {
-                LogUnreadable(fileName, $"it is {kind}, not a regular file");
-                return false;
-            }
-            using var stream = new FileStream(PathOf(fileName), FileMode.Open, FileAccess.Read, FileShare.Read);
+            // A pipe would hold the game in open() for ever, and a device may never end: both are refused as opened.
+            using var stream = FileKind.OpenRegular(PathOf(fileName));
             long length = stream.Length;
             if (length > MaxFileBytes)
             {
@@ -156,6 +156,7 @@ public sealed class SaveFileStore
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
             TryDelete(temp);
+            _failedWrites++;
             Log($"Could not save '{fileName}' to '{target}': {ex.Message}");
             return false;
         }
