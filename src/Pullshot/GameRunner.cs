@@ -43,6 +43,7 @@ public static class GameRunner
 
         Platform? window = null;
         string? noWindow = null;
+        GameHost? playing = null;
         if (!options.Headless)
         {
             logConsole.Hold();
@@ -68,6 +69,23 @@ public static class GameRunner
                         }
                         logConsole.Release();
                         console.WriteLine(CannotOpenLine(why));
+                    },
+                    // The X server went away under the window: the process ends right after this, so the
+                    // game saves here, as closing does.
+                    DisplayLost = () =>
+                    {
+                        logConsole.Release();
+                        var running = Volatile.Read(ref playing);
+                        if (running is null)
+                        {
+                            log.Write("the display went away while the game was starting; nothing was saved");
+                            return;
+                        }
+                        running.Shutdown();
+                        stop.GameSaved();
+                        log.Write("the display went away; the game saved its progress and stops");
+                        if (options.ReportFile is not null)
+                            WriteReport(running, options.ReportFile, console);
                     },
                 }, log);
             }
@@ -115,6 +133,7 @@ public static class GameRunner
         }
 
         stop.GameRuns();
+        Volatile.Write(ref playing, host);
         var exitCode = 0;
         try
         {
