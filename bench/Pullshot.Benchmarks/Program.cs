@@ -118,7 +118,7 @@ public static class Program
         }
         Console.WriteLine($"{what}: {runs} runs, {watch.Elapsed.TotalMilliseconds * 1000 / runs:0.0} µs each");
         var whole = play.Host.Stats.WholeRun();
-        Console.WriteLine($"median µs: frame {whole.frameMedianMs * 1000:0.0}, physics step {whole.physicsMedianMs * 1000:0.0}");
+        Console.WriteLine($"median µs: frame {whole.frameMedianUs:0.0}, physics step {whole.physicsMedianUs:0.0}");
         return 0;
     }
 
