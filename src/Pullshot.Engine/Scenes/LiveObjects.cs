@@ -10,6 +10,8 @@ internal sealed class LiveObjects
     // The live objects of each tag, in live order: a lookup by tag need not walk a thousand pieces of debris. A list
     // whose objects changed tag is rebuilt from the live order when next asked for.
     private readonly Dictionary<string, TagList> _byTag = new(StringComparer.Ordinal);
+    // How many of them are active, for the tags a game watches each frame.
+    private readonly TagCounts _tagCounts = new();
 
     public LiveObjects(SceneManager scenes, BehaviourCalls calls)
     {
@@ -67,6 +69,7 @@ internal sealed class LiveObjects
         _calls.NoteWake();
         _objects.Add(obj);
         TagListOf(obj.Tag).Objects.Add(obj);
+        _tagCounts.WentLive(obj);
         for (var i = 0; i < obj.Transform.ChildCount; i++)
             MarkLive(obj.Transform.GetChild(i).Object);
     }
@@ -83,7 +86,17 @@ internal sealed class LiveObjects
     {
         TagListOf(old).Stale = true;
         TagListOf(obj.Tag).Stale = true;
+        _tagCounts.TagChanged(obj);
     }
+
+    /// <summary>A live object became active or inactive in the hierarchy.</summary>
+    public void ActiveChanged(SceneObject obj, bool active) => _tagCounts.ActiveChanged(obj, active);
+
+    /// <summary>A live object is being removed: it leaves the counts it is in.</summary>
+    public void Removed(SceneObject obj) => _tagCounts.Removed(obj);
+
+    /// <summary>How many live objects, active in the hierarchy, carry this tag.</summary>
+    public int CountWithTag(string tag) => _tagCounts.Count(tag, _objects);
 
     /// <summary>The first live object, active in the hierarchy, with this tag.</summary>
     public SceneObject? FindWithTag(string tag)

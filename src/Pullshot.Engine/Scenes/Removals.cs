@@ -85,6 +85,7 @@ internal sealed class Removals
         var components = obj.Components;
         for (var c = 0; c < components.Count; c++)
             _host.Detach(components[c]);
+        _live.Removed(obj);
         obj.IsLive = false;
         obj.IsMarkedForDestroy = true;
         obj.IsDestroyed = true;

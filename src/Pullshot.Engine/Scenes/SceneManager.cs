@@ -152,6 +152,10 @@ public sealed class SceneManager
     /// <summary>Adds every live object with this tag that is active in the hierarchy to <paramref name="results"/>; returns how many.</summary>
     public int FindAllWithTag(string tag, List<SceneObject> results) => _live.FindAllWithTag(tag, results);
 
+    /// <summary>How many live objects, active in the hierarchy, carry this tag: what <see cref="FindAllWithTag"/> would
+    /// find, kept up to date from the first call on instead of walked for.</summary>
+    public int CountWithTag(string tag) => _live.CountWithTag(tag);
+
     /// <summary>True when at least one live, active object carries this tag (no list needed).</summary>
     public bool AnyWithTag(string tag) => FindWithTag(tag) is not null;
 
@@ -160,6 +164,9 @@ public sealed class SceneManager
 
     /// <summary>A live object's tag changed.</summary>
     internal void TagChanged(SceneObject obj, string old) => _live.TagChanged(obj, old);
+
+    /// <summary>A live object became active or inactive in the hierarchy.</summary>
+    internal void ActiveChanged(SceneObject obj, bool active) => _live.ActiveChanged(obj, active);
 
     /// <summary>After a re-parent: an object goes with a parent marked for removal, and one taken out from under it stays.</summary>
     internal void RefreshDestroyMarks(SceneObject obj) => _removals.RefreshDestroyMarks(obj);
