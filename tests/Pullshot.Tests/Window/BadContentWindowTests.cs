@@ -8,6 +8,7 @@ namespace Pullshot.Tests.Window;
 /// code 2, whether the window opened, could not find a display, or found one that leads nowhere
 /// (the content is checked while the window opens).
 /// </summary>
+[Collection(RealWindows.Name)]
 public sealed class BadContentWindowTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("pullshot-badwindow").FullName;

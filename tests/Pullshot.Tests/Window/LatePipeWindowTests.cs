@@ -7,6 +7,7 @@ namespace Pullshot.Tests.Window;
 /// Files the window opens late, after the start-up check (a sprite when first drawn, the window's icons): a named
 /// pipe put in one's place is one log line and the game goes on, and SIGTERM still ends it in order.
 /// </summary>
+[Collection(RealWindows.Name)]
 public sealed class LatePipeWindowTests : IDisposable
 {
     private const int SigTerm = 15;

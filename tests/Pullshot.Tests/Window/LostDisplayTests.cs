@@ -5,6 +5,7 @@ using Pullshot.Game.Core.Saves;
 namespace Pullshot.Tests.Window;
 
 /// <summary>The X server going away under a windowed game (a remote desktop that drops, a desktop that crashes).</summary>
+[Collection(RealWindows.Name)]
 public sealed class LostDisplayTests
 {
     [XServerFact]

@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Pullshot.Tests.Window;
 
 /// <summary>A windowed run with nowhere to show its window stops with exit code 1 and the same one line, whatever the reason.</summary>
+[Collection(RealWindows.Name)]
 public sealed class NoDisplayTests
 {
     [Fact]

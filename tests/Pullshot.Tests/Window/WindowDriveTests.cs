@@ -5,6 +5,7 @@ using Pullshot.Game.Core.Saves;
 namespace Pullshot.Tests.Window;
 
 /// <summary>The real window driven from outside, as a desktop player's window manager and mouse drive it.</summary>
+[Collection(RealWindows.Name)]
 public sealed class WindowDriveTests
 {
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1.5);

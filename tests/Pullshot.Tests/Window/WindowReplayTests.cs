@@ -4,6 +4,7 @@ using Pullshot.Tests.EndToEnd;
 namespace Pullshot.Tests.Window;
 
 /// <summary>A solution replayed in a real window on a busy machine clears as it does headless.</summary>
+[Collection(RealWindows.Name)]
 public sealed class WindowReplayTests
 {
     [DisplayFact]

@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Pullshot.Tests.Window;
 
 /// <summary>Opens a real window in a separate process (Raylib keeps process-wide state) and looks at its pixels.</summary>
+[Collection(RealWindows.Name)]
 public sealed class WindowSmokeTests
 {
     [DisplayFact]
