@@ -10,10 +10,13 @@ public sealed class WindowedGame : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    private WindowedGame(Process process, string dataDir)
+    private readonly bool _ownsDataDir;
+
+    private WindowedGame(Process process, string dataDir, bool ownsDataDir)
     {
         _process = process;
         DataDir = dataDir;
+        _ownsDataDir = ownsDataDir;
         process.OutputDataReceived += (_, e) => Append(e.Data);
         process.ErrorDataReceived += (_, e) => Append(e.Data);
         process.BeginOutputReadLine();
@@ -36,9 +39,10 @@ public sealed class WindowedGame : IDisposable
         }
     }
 
-    /// <summary>Starts the game with <paramref name="args"/> (a size of 540x960 unless given) saving into <paramref name="dataDir"/> (a new folder by default).</summary>
+    /// <summary>Starts the game with <paramref name="args"/> (a size of 540x960 unless given) saving into <paramref name="dataDir"/> (a new folder by default, removed at the end).</summary>
     public static WindowedGame Start(IEnumerable<string> args, string? dataDir = null)
     {
+        var ownsDataDir = dataDir is null;
         dataDir ??= Directory.CreateTempSubdirectory("pullshot-window").FullName;
         var start = new ProcessStartInfo("dotnet")
         {
@@ -53,7 +57,7 @@ public sealed class WindowedGame : IDisposable
         list.AddRange(["--data-dir", dataDir]);
         foreach (var arg in list)
             start.ArgumentList.Add(arg);
-        return new WindowedGame(Process.Start(start)!, dataDir);
+        return new WindowedGame(Process.Start(start)!, dataDir, ownsDataDir);
     }
 
     /// <summary>Waits until the game's window is on the screen, then <paramref name="settle"/> more for its first frames.</summary>
@@ -87,6 +91,12 @@ public sealed class WindowedGame : IDisposable
 
     /// <summary>The sizes of the pictures in the window's _NET_WM_ICON, in their order.</summary>
     public List<(int Width, int Height)> IconSizes() => CloseRequest.IconSizes(ulong.Parse(Window!));
+
+    /// <summary>The game's process id.</summary>
+    public int ProcessId => _process.Id;
+
+    /// <summary>True once the game's process has ended.</summary>
+    public bool HasExited => _process.HasExited;
 
     /// <summary>Waits for the process to end; the exit code, or null when it did not end within <paramref name="limit"/>.</summary>
     public int? WaitForExit(TimeSpan limit)
@@ -131,6 +141,8 @@ public sealed class WindowedGame : IDisposable
             _process.WaitForExit();
         }
         _process.Dispose();
+        if (!_ownsDataDir)
+            return;
         try
         {
             Directory.Delete(DataDir, recursive: true);
