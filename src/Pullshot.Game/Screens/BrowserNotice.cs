@@ -8,8 +8,18 @@ namespace Pullshot.Game.Screens;
 /// <summary>A short notice over every screen when a store page could not be opened in a browser; the log has the address and the reason.</summary>
 public sealed class BrowserNotice : IOverlay
 {
-    /// <summary>The notice's words.</summary>
-    public const string Text = "Could not open a browser. The address is in the log.";
+    /// <summary>The notice's first words, whatever the log is.</summary>
+    public const string Opening = "Could not open a browser.";
+
+    /// <summary>The notice's words: where the address can be found, the log file when the log has one (the home folder as ~).</summary>
+    public static string TextFor(string? logFile, string home)
+    {
+        if (logFile is null)
+            return Opening + " The address is in the log.";
+        if (home.Length > 1 && !OperatingSystem.IsWindows() && logFile.StartsWith(home.TrimEnd('/') + "/", StringComparison.Ordinal))
+            logFile = "~" + logFile[home.TrimEnd('/').Length..];
+        return Opening + " The address is in\n" + logFile;
+    }
 
     /// <summary>How long the notice stays, in real seconds.</summary>
     public const float ShownSeconds = 2f;
@@ -20,6 +30,7 @@ public sealed class BrowserNotice : IOverlay
 
     private readonly GameHost _host;
     private float _left;
+    private string? _text;
 
     /// <summary>Makes the notice for <paramref name="host"/>'s address opener.</summary>
     public BrowserNotice(GameHost host) => _host = host;
@@ -32,7 +43,10 @@ public sealed class BrowserNotice : IOverlay
     {
         _left = Math.Max(0f, _left - realDeltaSeconds);
         while (_host.Urls.TryTakeFailure(out _))
+        {
             _left = ShownSeconds;
+            _text ??= TextFor(_host.Log.FilePath, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
+        }
         // The notice only tells: the screen under it stays usable.
         return false;
     }
@@ -44,8 +58,10 @@ public sealed class BrowserNotice : IOverlay
             return;
         // Laid out for the 540 x 960 reference screen, along the bottom edge like a desktop toast.
         var u = _host.Screen.Height / 960f;
-        var center = new Vector2(_host.Screen.Width * 0.5f, _host.Screen.Height - 34f * u);
-        var size = new Vector2(Math.Min(_host.Screen.Width - 16f * u, 500f * u), 48f * u);
+        var center = new Vector2(_host.Screen.Width * 0.5f, _host.Screen.Height - (34f + 12f * (lines - 1)) * u);
+        var text = _text ?? TextFor(null, "");
+        var lines = text.Contains('\n') ? 2 : 1;
+        var size = new Vector2(Math.Min(_host.Screen.Width - 16f * u, 500f * u), (48f + 24f * (lines - 1)) * u);
         frame.Overlay.Add(new DrawItem
         {
             Kind = DrawKind.Shape,
@@ -59,7 +75,7 @@ public sealed class BrowserNotice : IOverlay
         frame.Overlay.Add(new DrawItem
         {
             Kind = DrawKind.Text,
-            Text = Text,
+            Text = text,
             Center = center,
             Size = size - new Vector2(24f * u, 0f),
             FontSize = 19f * u,
