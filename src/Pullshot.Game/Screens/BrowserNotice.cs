@@ -28,6 +28,8 @@ public sealed class BrowserNotice : IOverlay
     private static readonly Color Panel = new(0.95f, 0.96f, 0.98f, 0.97f);
     private static readonly Color Words = new(0.08f, 0.1f, 0.15f, 1f);
 
+    private static readonly string Plain = TextFor(null, "");
+
     private readonly GameHost _host;
     private float _left;
     private string? _text;
@@ -58,9 +60,9 @@ public sealed class BrowserNotice : IOverlay
             return;
         // Laid out for the 540 x 960 reference screen, along the bottom edge like a desktop toast.
         var u = _host.Screen.Height / 960f;
-        var center = new Vector2(_host.Screen.Width * 0.5f, _host.Screen.Height - (34f + 12f * (lines - 1)) * u);
-        var text = _text ?? TextFor(null, "");
+        var text = _text ?? Plain;
         var lines = text.Contains('\n') ? 2 : 1;
+        var center = new Vector2(_host.Screen.Width * 0.5f, _host.Screen.Height - (34f + 12f * (lines - 1)) * u);
         var size = new Vector2(Math.Min(_host.Screen.Width - 16f * u, 500f * u), (48f + 24f * (lines - 1)) * u);
         frame.Overlay.Add(new DrawItem
         {
