@@ -124,7 +124,7 @@ install_odd_home() {
         && [ -d "$odd_home/.cache/pullshot" ] && [ -f "$odd_home/.local/share/pullshot/difficulty" ] \
         && env -i HOME="$odd_home" PATH=/usr/bin:/bin "$odd_home/.local/lib/pullshot/install.sh" --uninstall >"$work/uninstall.out" \
         && grep -qF "$odd_home/.cache/pullshot" "$work/uninstall.out" && grep -qF "progress is kept in $odd_home/.local/share/pullshot" "$work/uninstall.out" \
-        && [ -z "$(find "$odd_home" -mindepth 1 -not -path "$odd_home/.local" -not -path "$odd_home/.local/share" -not -path "$odd_home/.local/share/pullshot*" -print -quit)" ]
+        && [ -z "$(cd "$odd_home" && find . -mindepth 1 -not -path ./.local -not -path ./.local/share -not -path './.local/share/pullshot*' -print -quit)" ]
 }
 check "linux: install.sh escapes a home of %, quotes, \$ and backslashes in Exec=, and --uninstall removes the cache and keeps the progress" install_odd_home
 
