@@ -29,7 +29,12 @@ public static class GameRunner
         // Before the log file is opened, which would clear the running game's.
         if (DataFolderLock.TryTake(dataDir, out var folderLock, out var holder) == DataFolderLock.Outcome.HeldByAnother)
         {
-            console.WriteLine(AlreadyRunningLine(dataDir, holder, raised: !options.Headless && holder is { } id && WindowRaise.BringToFront(id)));
+            var raised = !options.Headless && holder is { } id && WindowRaise.BringToFront(id);
+            var line = AlreadyRunningLine(dataDir, holder, raised);
+            console.WriteLine(line);
+            // A desktop start whose first game's window could not be found still needs a word the player sees.
+            if (!options.Headless && !raised)
+                WindowsConsole.ShowIfNoConsole(line, "Pullshot is already running");
             return 0;
         }
         using var heldLock = folderLock;

@@ -37,7 +37,7 @@ internal static class WindowsConsole
 
     /// <summary>On Windows with no console, shows <paramref name="line"/> in a message box and waits for the player to close it; elsewhere does nothing.</summary>
     /// <remarks>For the line that ends a start: the program has no window of its own to say it in, and the player started it from the desktop.</remarks>
-    public static void ShowIfNoConsole(string line)
+    public static void ShowIfNoConsole(string line, string caption = "Pullshot cannot start")
     {
         if (!OperatingSystem.IsWindows() || !NoConsole)
             return;
@@ -45,7 +45,7 @@ internal static class WindowsConsole
         {
             const string prefix = "pullshot: ";
             var text = line.StartsWith(prefix, StringComparison.Ordinal) ? line[prefix.Length..] : line;
-            _ = MessageBoxW(IntPtr.Zero, text, "Pullshot cannot start", MessageBoxIconError | MessageBoxSetForeground);
+            _ = MessageBoxW(IntPtr.Zero, text, caption, MessageBoxIconError | MessageBoxSetForeground);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

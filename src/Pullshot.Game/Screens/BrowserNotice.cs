@@ -11,13 +11,15 @@ public sealed class BrowserNotice : IOverlay
     /// <summary>The notice's first words, whatever the log is.</summary>
     public const string Opening = "Could not open a browser.";
 
-    /// <summary>The notice's words: where the address can be found, the log file when the log has one (the home folder as ~).</summary>
-    public static string TextFor(string? logFile, string home)
+    /// <summary>The notice's words: where the address can be found, the log file when the log has one, with <paramref name="folder"/> written short as <paramref name="shortName"/> (~ for the home folder, %APPDATA% on Windows).</summary>
+    public static string TextFor(string? logFile, string folder, string shortName)
     {
         if (logFile is null)
             return Opening + " The address is in the log.";
-        if (home.Length > 1 && !OperatingSystem.IsWindows() && logFile.StartsWith(home.TrimEnd('/') + "/", StringComparison.Ordinal))
-            logFile = "~" + logFile[home.TrimEnd('/').Length..];
+        var trimmed = folder.TrimEnd('/', '\\');
+        if (trimmed.Length > 0 && logFile.Length > trimmed.Length && logFile.StartsWith(trimmed, StringComparison.Ordinal)
+            && logFile[trimmed.Length] is '/' or '\\')
+            logFile = shortName + logFile[trimmed.Length..];
         return Opening + " The address is in\n" + logFile;
     }
 
@@ -28,7 +30,7 @@ public sealed class BrowserNotice : IOverlay
     private static readonly Color Panel = new(0.95f, 0.96f, 0.98f, 0.97f);
     private static readonly Color Words = new(0.08f, 0.1f, 0.15f, 1f);
 
-    private static readonly string Plain = TextFor(null, "");
+    private static readonly string Plain = TextFor(null, "", "");
 
     private readonly GameHost _host;
     private float _left;
@@ -47,7 +49,9 @@ public sealed class BrowserNotice : IOverlay
         while (_host.Urls.TryTakeFailure(out _))
         {
             _left = ShownSeconds;
-            _text ??= TextFor(_host.Log.FilePath, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
+            _text ??= OperatingSystem.IsWindows()
+                ? TextFor(_host.Log.FilePath, Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "%APPDATA%")
+                : TextFor(_host.Log.FilePath, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), "~");
         }
         // The notice only tells: the screen under it stays usable.
         return false;

@@ -33,16 +33,15 @@ public sealed class BrowserNoticeTests
     }
 
     [Theory]
-    [InlineData(null, "/home/ann", "Could not open a browser. The address is in the log.")]
-    [InlineData("/home/ann/.local/state/pullshot/pullshot.log", "/home/ann", "Could not open a browser. The address is in\n~/.local/state/pullshot/pullshot.log")]
-    [InlineData("/home/ann/.local/state/pullshot/pullshot.log", "/home/ann/", "Could not open a browser. The address is in\n~/.local/state/pullshot/pullshot.log")]
-    [InlineData("/home/annabel/pullshot.log", "/home/ann", "Could not open a browser. The address is in\n/home/annabel/pullshot.log")]
-    [InlineData("/srv/games/pullshot.log", "/", "Could not open a browser. The address is in\n/srv/games/pullshot.log")]
-    public void The_notice_names_the_log_file_with_the_home_folder_as_a_tilde(string? logFile, string home, string expected)
+    [InlineData(null, "/home/ann", "~", "Could not open a browser. The address is in the log.")]
+    [InlineData("/home/ann/.local/state/pullshot/pullshot.log", "/home/ann", "~", "Could not open a browser. The address is in\n~/.local/state/pullshot/pullshot.log")]
+    [InlineData("/home/ann/.local/state/pullshot/pullshot.log", "/home/ann/", "~", "Could not open a browser. The address is in\n~/.local/state/pullshot/pullshot.log")]
+    [InlineData("/home/annabel/pullshot.log", "/home/ann", "~", "Could not open a browser. The address is in\n/home/annabel/pullshot.log")]
+    [InlineData("/srv/games/pullshot.log", "/", "~", "Could not open a browser. The address is in\n/srv/games/pullshot.log")]
+    [InlineData(@"C:\Users\Ann\AppData\Roaming\Pullshot\pullshot.log", @"C:\Users\Ann\AppData\Roaming", "%APPDATA%", "Could not open a browser. The address is in\n%APPDATA%\\Pullshot\\pullshot.log")]
+    public void The_notice_names_the_log_file_with_its_start_written_short(string? logFile, string folder, string shortName, string expected)
     {
-        if (OperatingSystem.IsWindows())
-            return;
-        Assert.Equal(expected, BrowserNotice.TextFor(logFile, home));
+        Assert.Equal(expected, BrowserNotice.TextFor(logFile, folder, shortName));
     }
 
     [Fact]
