@@ -17,6 +17,8 @@ public sealed class OneGamePerFolderTests : IDisposable
         Directory.CreateDirectory(_run.Data);
         File.WriteAllBytes(Path.Combine(_run.Data, "level_num"), SaveFileFormat.Encode("12"));
         using var first = Start("--headless", "--data-dir", _run.Data);
+        // A headless game without --frames runs until it is stopped: it must not outlive a failing test.
+        using var stopFirst = new KillOnDispose(first);
         WaitForLockOf(first);
         var before = Snapshot(_run.Data);
 
@@ -62,6 +64,18 @@ public sealed class OneGamePerFolderTests : IDisposable
         }
         // The saves are read after the lock is taken; a moment more lets the first game settle on its menu.
         Thread.Sleep(500);
+    }
+
+    private sealed class KillOnDispose(Process process) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+                process.WaitForExit();
+            }
+        }
     }
 
     private static ProcessStartInfo Info(string[] args)
