@@ -11,12 +11,14 @@ public sealed class WindowedGame : IDisposable
     private readonly StringBuilder _output = new();
 
     private readonly bool _ownsDataDir;
+    private readonly string? _display;
 
-    private WindowedGame(Process process, string dataDir, bool ownsDataDir)
+    private WindowedGame(Process process, string dataDir, bool ownsDataDir, string? display)
     {
         _process = process;
         DataDir = dataDir;
         _ownsDataDir = ownsDataDir;
+        _display = display;
         process.OutputDataReceived += (_, e) => Append(e.Data);
         process.ErrorDataReceived += (_, e) => Append(e.Data);
         process.BeginOutputReadLine();
@@ -39,8 +41,8 @@ public sealed class WindowedGame : IDisposable
         }
     }
 
-    /// <summary>Starts the game with <paramref name="args"/> (a size of 540x960 unless given) saving into <paramref name="dataDir"/> (a new folder by default, removed at the end).</summary>
-    public static WindowedGame Start(IEnumerable<string> args, string? dataDir = null)
+    /// <summary>Starts the game with <paramref name="args"/> (a size of 540x960 unless given) saving into <paramref name="dataDir"/> (a new folder by default, removed at the end), on <paramref name="display"/> (the test's own by default).</summary>
+    public static WindowedGame Start(IEnumerable<string> args, string? dataDir = null, string? display = null)
     {
         var ownsDataDir = dataDir is null;
         dataDir ??= Directory.CreateTempSubdirectory("pullshot-window").FullName;
@@ -57,7 +59,9 @@ public sealed class WindowedGame : IDisposable
         list.AddRange(["--data-dir", dataDir]);
         foreach (var arg in list)
             start.ArgumentList.Add(arg);
-        return new WindowedGame(Process.Start(start)!, dataDir, ownsDataDir);
+        if (display is not null)
+            start.Environment["DISPLAY"] = display;
+        return new WindowedGame(Process.Start(start)!, dataDir, ownsDataDir, display);
     }
 
     /// <summary>Waits until the game's window is on the screen, then <paramref name="settle"/> more for its first frames.</summary>
@@ -66,7 +70,7 @@ public sealed class WindowedGame : IDisposable
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         while (DateTime.UtcNow < until && !_process.HasExited)
         {
-            var found = Tool("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var found = XTool("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (found.Length > 0)
             {
                 Window = found[0].Trim();
@@ -80,11 +84,11 @@ public sealed class WindowedGame : IDisposable
 
     /// <summary>An instant click (press and release sent together, as a touchpad tap) at a point of the window.</summary>
     public void ClickAt(int x, int y) =>
-        Tool("xdotool", "mousemove", "--window", Window!, x.ToString(), y.ToString(), "click", "1");
+        XTool("xdotool", "mousemove", "--window", Window!, x.ToString(), y.ToString(), "click", "1");
 
     /// <summary>A key pressed and released on the window (X sends keys to the window under the pointer when no window manager gives the focus).</summary>
     public void PressKey(string key) =>
-        Tool("xdotool", "mousemove", "--window", Window!, "20", "20", "key", "--window", Window!, key);
+        XTool("xdotool", "mousemove", "--window", Window!, "20", "20", "key", "--window", Window!, key);
 
     /// <summary>Sends WM_DELETE_WINDOW, as a window manager does for the close button or Alt+F4.</summary>
     public void RequestClose() => CloseRequest.Send(ulong.Parse(Window!));
@@ -107,10 +111,17 @@ public sealed class WindowedGame : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>Runs an X tool on the game's display and hands back what it printed.</summary>
+    private string XTool(string name, params string[] args) => Tool(name, args, _display);
+
     /// <summary>Runs an X tool and hands back what it printed.</summary>
-    public static string Tool(string name, params string[] args)
+    public static string Tool(string name, params string[] args) => Tool(name, args, display: null);
+
+    private static string Tool(string name, string[] args, string? display)
     {
         var start = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display is not null)
+            start.Environment["DISPLAY"] = display;
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
