@@ -70,8 +70,7 @@ public sealed class BrowserNotice : IOverlay
         // Laid out for the 540 x 960 reference screen, along the bottom edge like a desktop toast.
         var u = host.Screen.Height / 960f;
         // A second line (the log file's place) makes the panel taller, growing upwards.
-        var lines = text.Contains('
-') ? 2 : 1;
+        var lines = text.Contains('\n') ? 2 : 1;
         var center = new Vector2(host.Screen.Width * 0.5f, host.Screen.Height - (34f + 12f * (lines - 1)) * u);
         var size = new Vector2(Math.Min(host.Screen.Width - 16f * u, 500f * u), (48f + 24f * (lines - 1)) * u);
         frame.Overlay.Add(new DrawItem
