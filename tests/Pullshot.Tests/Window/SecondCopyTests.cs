@@ -5,6 +5,7 @@ using Pullshot.Tests.EndToEnd;
 namespace Pullshot.Tests.Window;
 
 /// <summary>A player who starts the game a second time on the same data folder gets the first one back, and the first loses nothing.</summary>
+[Collection(RealWindows.Name)]
 public sealed class SecondCopyTests
 {
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1);
