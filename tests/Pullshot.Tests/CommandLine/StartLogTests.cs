@@ -4,6 +4,8 @@ using Pullshot.Tests.Support;
 namespace Pullshot.Tests.CommandLine;
 
 /// <summary>Where a run's log file goes when no --log names one, and that a start's failing line reaches it without wiping what it held.</summary>
+// The default log is one file for every run these tests make: its checks run with no other test beside them.
+[Collection(Window.RealWindows.Name)]
 public sealed class StartLogTests : IDisposable
 {
     private readonly HostileRun _run = new();
