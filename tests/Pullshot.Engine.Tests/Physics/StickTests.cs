@@ -102,4 +102,46 @@ public sealed class StickTests
         Assert.Same(host.Get("Block").Transform, ball.Transform.Parent);
         Assert.Equal(new Vector3(ball.At(), 0f), ball.Transform.Position with { Z = 0f });
     }
+
+    /// <summary>The game's ball (0.2 across: a scaled object, radius 0.5) flying left at a tall wall.</summary>
+    private static GameHost BallAtWall(float wallWidth, float wallHeight, float speed, float timeScale)
+    {
+        var host = Load(h =>
+        {
+            var ball = Ball(h, "Ball", 0f, 0.3f, radius: 0.5f, gravityScale: 0f);
+            ball.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1f);
+            ball.Rb().ContinuousCollision = true;
+            ball.Rb().Velocity = new Vector2(-speed, 0f);
+            return new[] { ball.With(new Sticky()).With(new ContactLog()), Block(h, "Wall", -0.6f, 0f, wallWidth, wallHeight) };
+        });
+        host.Time.TimeScale = timeScale;
+        return host;
+    }
+
+    // Heights whose scale, divided out and multiplied back in by the re-parent, does not give the
+    // ball's 0.2 again to the last bit (5.5, 1.5, 3.0 and 0.37 among them), and two that do.
+    [Theory]
+    [InlineData(0.2f, 5.5f, 1.5f, 1f)]
+    [InlineData(0.2f, 5.5f, 1f, 1f)]
+    [InlineData(0.2f, 5.5f, 2f, 1f)]
+    [InlineData(0.2f, 5.5f, 1.5f, 0.1f)]
+    [InlineData(0.2f, 1.5f, 2f, 1f)]
+    [InlineData(0.2f, 3f, 1f, 0.1f)]
+    [InlineData(0.37f, 2.5f, 1.5f, 1f)]
+    [InlineData(0.2f, 2f, 1.5f, 1f)]
+    [InlineData(0.1f, 1.3f, 1.5f, 1f)]
+    public void A_ball_that_sticks_to_a_block_begins_one_contact_with_it_and_keeps_its_fixture(float wallWidth, float wallHeight, float speed, float timeScale)
+    {
+        var host = BallAtWall(wallWidth, wallHeight, speed, timeScale);
+        host.Step(1);
+        var ball = host.Get("Ball");
+        host.StepUntil(() => ball.GetComponent<Sticky>()!.Stuck, 300);
+        var fixture = ball.GetComponent<Collider>()!.Fixture;
+
+        host.Step(timeScale < 1f ? 300 : 30); // a second of play time held on the wall
+
+        Assert.Single(ball.GetComponent<ContactLog>()!.Hits);
+        Assert.Same(fixture, ball.GetComponent<Collider>()!.Fixture);
+        Assert.Equal(0.1f, ball.GetComponent<Collider>()!.Shape.Radius, 1e-6f);
+    }
 }

@@ -126,6 +126,27 @@ public sealed class TransformSyncTests
     }
 
     [Fact]
+    public void A_scale_that_creeps_in_steps_below_rounding_still_rebuilds_the_shape_once_it_has_moved()
+    {
+        var host = Load(h => new[] { Ball(h, "Ball", 0f, 0f, gravityScale: 0f) });
+        host.Step(1);
+        var ball = host.Get("Ball");
+        var collider = ball.GetComponent<Collider>()!;
+        var first = collider.Fixture;
+
+        // 3e-6 a step is below the rounding bound each time, 6e-5 in all is not.
+        for (var k = 1; k <= 20; k++)
+        {
+            var s = 1f + k * 3e-6f;
+            ball.Transform.LocalScale = new Vector3(s, s, 1f);
+            host.Step(1);
+        }
+
+        Assert.NotSame(first, collider.Fixture);
+        Assert.Equal(0.25f * (1f + 20 * 3e-6f), collider.Shape.Radius, 3e-6f); // within the bound of the last scale
+    }
+
+    [Fact]
     public void A_slowly_turning_kinematic_body_does_not_fall_asleep()
     {
         // One degree per second is below Aether's sleep threshold; asleep it would lose its velocity.

@@ -39,6 +39,39 @@ public sealed class BallTests
         }
     }
 
+    // A stuck ball is re-parented to its block; with these scales its world scale came back a bit off,
+    // its fixture was made again and the contact began a second time: two sticks, two bounces.
+    [Theory]
+    [InlineData("Tall Stick", 1f, 1f, 1f)]
+    [InlineData("Tall Stick", 1.5f, 1f, 1f)]
+    [InlineData("Tall Stick", 2f, 1f, 1f)]
+    [InlineData("Tall Stick", 1.5f, 1f, 0.1f)]
+    [InlineData("Odd Grey", 1f, -1f, 1f)]
+    [InlineData("Odd Grey", 2f, -1f, 0.1f)]
+    [InlineData("Tall Mirror", 1.5f, 0f, 1f)]
+    public void One_touch_of_a_counting_block_counts_one_bounce(string block, float speed, float side, float timeScale)
+    {
+        using var world = GameWorld.AtLevel("FixtureTallBlocks");
+        var target = world.Find(block).Transform;
+        var ballAt = side == 0f
+            ? target.Position - new Vector3(0, target.LossyScale.Y * 0.5f + Radius + 0.3f, 0)
+            : target.Position + new Vector3(side * (target.LossyScale.X * 0.5f + Radius + 0.3f), 0.4f, 0);
+        world.BallObject.Transform.Position = ballAt;
+        var towards = side == 0f ? new Vector3(0, speed, 0) : new Vector3(-side * speed, 0, 0);
+        world.Ball.shot(towards);
+        world.Host.Time.TimeScale = timeScale;
+
+        world.StepUntil(() => Global.m_BounceNum > 0, (int)(20 / timeScale), "the touch");
+        if (block != "Tall Mirror")
+            world.Step(timeScale < 1f ? 300 : 30); // a second of play held on the block
+
+        Assert.Equal(1, Global.m_BounceNum);
+        var stuck = block != "Tall Mirror";
+        Assert.Equal(stuck ? 1 : 0, world.Host.Log.Lines.Count(l => l == "stick---------------"));
+        if (stuck)
+            Assert.Same(target, world.BallObject.Transform.Parent);
+    }
+
     [Theory]
     [InlineData(PlayScenePanelScript.Status.BALL_OUT_SIDE)]
     [InlineData(PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR)]
