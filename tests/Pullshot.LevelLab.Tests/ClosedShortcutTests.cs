@@ -2,40 +2,81 @@ using Pullshot.Game.Core;
 
 namespace Pullshot.LevelLab.Tests;
 
-/// <summary>Routes that once cleared a shipped level without its idea or in fewer shots than its solution, played on
-/// the shipped levels: each must now fall short, while the level's own solution still clears.</summary>
+/// <summary>Plans that once cleared a shipped level without its idea, played on the level as it ships now: none may
+/// clear, while the written solution still clears through the idea's object. The fixture's copy keeps every shipped
+/// level but level 0.</summary>
 [Collection("lab")]
 public sealed class ClosedShortcutTests(LabFixture fixture)
 {
+    // Level 34: a third shot, stuck on the shaft's right wall or pressed in flight over the shaft, dropped the ball
+    // down it without the mirror. Level 49: chords across the kite, or a turn in flight at its top corner, did
+    // without the white bar.
     [Theory]
-    // One shot down the corridor that zigzagged past the far pad into the loft.
+    [InlineData(34, "hard", "79.5 352+45 265")]
+    [InlineData(34, "hard", "79.5 352+45 312.5")]
+    [InlineData(34, "hard", "79.5 352+45 270+28")]
+    [InlineData(34, "hard", "79.5 0+45 275+25")]
+    [InlineData(34, "normal", "79.5 352+61 306.5")]
+    [InlineData(34, "easy", "79.5 353+91 305")]
+    [InlineData(49, "hard", "41.5 92+38 200.5+38 281+25")]
+    [InlineData(49, "hard", "26.599 63.401+19 126.9+38 233+26 293+25")]
+    [InlineData(49, "normal", "41.5 93+52 196+52 259+25 289.5+25")]
+    [InlineData(49, "normal", "41.5 93+52 203.5+52 253.5+25 293.5+25")]
+    [InlineData(49, "easy", "41.5 92+78 192+78 263.5+40 287.5+40")]
+    [InlineData(49, "easy", "41.5 92+78 200.5+78 259.5+40 292.5+40")]
+    // Level 45: one shot down the corridor that zigzagged past the far pad into the loft.
     [InlineData(45, "normal", "297")]
     [InlineData(45, "hard", "297")]
     [InlineData(45, "easy", "296.5")]
-    // Three shots that skipped the stop on the upper pad.
+    // Level 40: three shots that skipped the stop on the upper pad.
     [InlineData(40, "normal", "123.75 2@30 156")]
     [InlineData(40, "hard", "123.75 2@30 162.5")]
     [InlineData(40, "easy", "124 4@30 142.5")]
-    // The steps skipped: a ball lost off the edge and put back in mid-air, and a rebound off the side wall.
+    // Level 16: the steps skipped, by a ball lost off the edge and put back in mid-air, or a rebound off a wall.
     [InlineData(16, "normal", "14 357.81+30 213.57")]
     [InlineData(16, "hard", "150 16+30 79.46")]
     [InlineData(16, "hard", "315 151.5")]
-    // The hourglass without its white top.
+    // Level 57: the hourglass without its white top, a first shot that swept the whole upper bulb, and a lift off
+    // the funnel that took its last grain on the way.
     [InlineData(57, "normal", "351.5 272.27+80 229.2 209.55+119 25.01")]
-    // A first shot that swept the whole upper bulb, and a lift off the funnel that took its last grain.
     [InlineData(57, "normal", "353.5 117 11.5 168")]
     [InlineData(57, "normal", "341 110.5 12.5 168")]
-    // A steep shot straight into the left slot's mouth, and a wall zig-zag into the right slot.
+    // Level 59: a steep shot straight into the left slot's mouth, and a zig-zag off both walls into the right slot.
     [InlineData(59, "hard", "124.5@200 109 2 22.5")]
     [InlineData(59, "easy", "105@224 149@132 60 209 23.5@185")]
-    public void A_closed_shortcut_no_longer_clears(int level, string difficultyWord, string plan)
+    public void A_closed_shortcut_no_longer_clears(int level, string difficulty, string plan)
     {
-        var difficulty = Enum.Parse<Global.Difficulty>(difficultyWord, ignoreCase: true);
-        var shortcut = Scanner.Play(fixture.Game, level, difficulty, Shot.ParsePlan(plan));
-        Assert.False(shortcut.Cleared, $"{plan} clears level {level} on {difficultyWord} ({shortcut.ShotNum} shots, {shortcut.BounceNum} bounces)");
+        var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);
+        var r = Scanner.Play(fixture.Game, level, d, Shot.ParsePlan(plan));
+        Assert.False(r.Cleared, $"{plan} on {difficulty}: {r.ToLine()}");
+    }
 
-        var file = SolutionFile.All(fixture.Game, level).Single(f => f.Difficulty == difficulty);
-        Assert.Null(Verifier.Read(fixture.Game, file, out var solution));
-        Assert.True(Scanner.Play(fixture.Game, level, difficulty, solution).Cleared);
+    [Theory]
+    [InlineData(34, "hard", "Mirror")]
+    [InlineData(34, "normal", "Mirror")]
+    [InlineData(34, "easy", "Mirror")]
+    [InlineData(49, "hard", "Top Bar")]
+    [InlineData(49, "normal", "Top Bar")]
+    [InlineData(49, "easy", "Top Bar")]
+    [InlineData(45, "normal", "Corner Mirror")]
+    [InlineData(45, "hard", "Corner Mirror")]
+    [InlineData(45, "easy", "Corner Mirror")]
+    [InlineData(40, "normal", "Crate A")]
+    [InlineData(40, "hard", "Crate A")]
+    [InlineData(40, "easy", "Crate A")]
+    [InlineData(16, "normal", "Step 2")]
+    [InlineData(16, "hard", "Step 2")]
+    [InlineData(57, "normal", "Top Mirror")]
+    [InlineData(59, "hard", "Upper Hand")]
+    [InlineData(59, "easy", "Upper Hand")]
+    public void The_written_solution_still_clears_through_the_idea(int level, string difficulty, string idea)
+    {
+        var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);
+        var file = Assert.Single(SolutionFile.All(fixture.Game, level), f => f.Difficulty == d);
+        Assert.Null(Verifier.Read(fixture.Game, file, out var plan));
+        var r = Scanner.Play(fixture.Game, level, d, plan);
+        Assert.True(r.Cleared, r.ToLine());
+        Assert.Contains(idea, r.Touched);
+        Assert.Contains(idea, IdeaNote.Of(fixture.Game, level)!.Uses);
     }
 }
