@@ -32,10 +32,21 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     [InlineData(40, "normal", "123.75 2@30 156")]
     [InlineData(40, "hard", "123.75 2@30 162.5")]
     [InlineData(40, "easy", "124 4@30 142.5")]
-    // Level 16: the steps skipped, by a ball lost off the edge and put back in mid-air, or a rebound off a wall.
+    // Level 16: the steps skipped, by a ball lost off the edge and put back in mid-air, or a rebound off a wall;
+    // and the top step skipped by going down first and lobbing back up from a lower step to its block.
     [InlineData(16, "normal", "14 357.81+30 213.57")]
     [InlineData(16, "hard", "150 16+30 79.46")]
     [InlineData(16, "hard", "315 151.5")]
+    [InlineData(16, "hard", "290 104.5 71")]
+    [InlineData(16, "hard", "290 114 65")]
+    // Level 25: both pairs in two shots, the far side swept on a rebound off a side wall.
+    [InlineData(25, "hard", "87.5 223")]
+    [InlineData(25, "hard", "272.5 221")]
+    [InlineData(25, "hard", "67.5 331")]
+    [InlineData(25, "normal", "100.5 52")]
+    [InlineData(25, "normal", "77 205.5")]
+    [InlineData(25, "normal", "77 211")]
+    [InlineData(25, "easy", "85 252")]
     // Level 57: the hourglass without its white top, a first shot that swept the whole upper bulb, and a lift off
     // the funnel that took its last grain on the way.
     [InlineData(57, "normal", "351.5 272.27+80 229.2 209.55+119 25.01")]
@@ -66,6 +77,12 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     [InlineData(40, "easy", "Crate A")]
     [InlineData(16, "normal", "Step 2")]
     [InlineData(16, "hard", "Step 2")]
+    [InlineData(16, "hard", "Step 1")]
+    [InlineData(16, "normal", "Step 1")]
+    [InlineData(16, "easy", "Step 1")]
+    [InlineData(25, "hard", "Trampoline")]
+    [InlineData(25, "normal", "Trampoline")]
+    [InlineData(25, "easy", "Trampoline")]
     [InlineData(57, "normal", "Top Mirror")]
     [InlineData(59, "hard", "Upper Hand")]
     [InlineData(59, "easy", "Upper Hand")]
