@@ -26,6 +26,8 @@ public static class PullshotGame
             registry.RegisterAssembly(assembly);
         var content = new ContentLibrary(contentDir, registry);
         content.DeclareSettings(SettingKeys);
+        content.DeclareCopies(Play.ParticleScript.TemplatePath, Constants.m_PARTICLE_NUM_MAX);
+        content.CheckEachScene(Content.LevelContentCheck.SceneRule);
         return content;
     }
 
@@ -55,7 +57,8 @@ public static class PullshotGame
         return host;
     }
 
-    /// <summary>The game's own checks of its content, after the engine's: every level scene holds a settings object, a ball and a camera.</summary>
+    /// <summary>The game's own checks of its content, after the engine's: every level scene holds a settings object, a ball, a camera and a block
+    /// to break, and every resource the game loads by name loads.</summary>
     public static void CheckContent(ContentLibrary content) => Content.LevelContentCheck.Run(content);
 
     /// <summary>Hooks the game's start-up to the first scene load.</summary>

@@ -16,12 +16,17 @@ public static class CommandLineOptions
         + "$XDG_DATA_HOME/pullshot or ~/.local/share/pullshot on Linux)"
         + (OperatingSystem.IsWindows() ? $"; the debug log is also written there, to {GameRunner.WindowsLogFile}." : ".");
 
+    private static readonly string ContentDirHelp =
+        "Content folder (default: content/ next to the program). Its start-up check is remembered in the cache folder, "
+        + $"here {Path.GetDirectoryName(GameRunner.CheckCache.Folder)} (%LOCALAPPDATA%\\Pullshot on Windows, ~/Library/Caches/Pullshot on macOS, "
+        + "$XDG_CACHE_HOME/pullshot or ~/.cache/pullshot on Linux), which may be deleted at any time.";
+
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, as fast as the CPU allows, on a virtual clock." };
     private static readonly Option<int> Frames = new("--frames") { HelpName = "N", Description = "Stop after N frames (the game is told it is paused first, so it saves); without it the game runs until its window is closed." };
     private static readonly Option<string> Scene = new("--scene") { HelpName = "NAME", Description = "The first scene to open (the list is above).", DefaultValueFactory = _ => "MainMenuScene" };
     private static readonly Option<int> Level = new("--level") { HelpName = "N", Description = "Start in level number N (0 to 59)." };
     private static readonly Option<string?> DataDir = new("--data-dir") { HelpName = "DIR", Description = DataDirHelp };
-    private static readonly Option<string?> ContentDir = new("--content") { HelpName = "DIR", Description = "Content folder (default: content/ next to the program)." };
+    private static readonly Option<string?> ContentDir = new("--content") { HelpName = "DIR", Description = ContentDirHelp };
     private static readonly Option<string> Size = new("--size") { HelpName = "WxH", Description = "Window or headless viewport size, WxH.", DefaultValueFactory = _ => "540x960" };
     private static readonly Option<string?> Input = new("--input") { HelpName = "FILE", Description = "Scripted input file: one event per line." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { HelpName = "FILE", Description = "Save a PNG of the last frame to FILE (windowed runs)." };
@@ -30,8 +35,8 @@ public static class CommandLineOptions
     private static readonly Option<int> Seed = new("--seed") { HelpName = "N", Description = "Seed of the random source, for repeatable runs." };
     private static readonly Option<string?> Difficulty = new("--difficulty") { HelpName = "hard|normal|easy", Description = "Play on hard, normal or easy (saved, as the difficulty buttons do)." };
     private static readonly Option<string?> Device = new("--device") { HelpName = "WxH[:X,Y,W,H]", Description = "Pretend to run on a display of WxH pixels with that safe area (from the bottom-left), e.g. 1080x2400:0,0,1080,2300, to try layouts." };
-    private static readonly Option<bool> Dev = new("--dev") { Description = "Development keys: M fires a missile volley, R restarts the level, N and B open the next and the previous one, F5 reads the level's files again." };
-    private static readonly Option<bool> Watch = new("--watch") { Description = "With --dev: read the level's files again whenever a file under the content folder changes." };
+    private static readonly Option<bool> Dev = new("--dev") { Description = "Development keys: M fires a missile volley, R restarts the level, N and B open the next and the previous one, F5 reads the content again (a reload that passes the start-up check; no clear or unlock is saved after one)." };
+    private static readonly Option<bool> Watch = new("--watch") { Description = "With --dev: read the content again whenever a file or folder under the content folder changes." };
 
     /// <summary>The root command with every option, for parsing and for --help; <paramref name="scenes"/> lists what --scene can open.</summary>
     public static RootCommand CreateCommand(string? scenes = null)

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Pullshot.Engine;
 using Pullshot.Engine.Application;
 using Pullshot.Engine.Content;
@@ -163,8 +164,7 @@ public static class GameRunner
             if (!content.TryResolve(options.Scene, out _))
                 return Prepared.Failed($"pullshot: '{options.Scene}' is not a scene of this game; --scene takes one of: {SceneList.Describe(content.SceneNames)}");
             // Checked in full once per change of content or build; a bad file is reported before the game runs.
-            content.ValidateAllOnce(new ContentCheckCache(ContentCheckCache.DefaultFolder("pullshot")),
-                [typeof(GameRunner).Assembly, typeof(PullshotGame).Assembly, typeof(ContentLibrary).Assembly], PullshotGame.CheckContent);
+            content.ValidateAllOnce(CheckCache, CheckingCode, PullshotGame.CheckContent);
             script = options.InputFile is not null ? InputScript.Load(options.InputFile) : null;
         }
         catch (ContentException e)
@@ -183,9 +183,24 @@ public static class GameRunner
         }
         platform = platform with { Urls = options.Headless ? new RecordingUrlOpener(log) : new DesktopUrlOpener(log) };
         var font = FontMetrics.TryLoad(RaylibOptions.FontIn(contentDir), out var fontProblem);
-        var host = PullshotGame.CreateHost(platform, content, new Storage(dataDir), log, options.Seed, font);
+        GameHost host;
+        try
+        {
+            host = PullshotGame.CreateHost(platform, content, new Storage(dataDir), log, options.Seed, font);
+        }
+        catch (ContentException e)
+        {
+            // After a remembered check this is the settings' first reading: a fault in them is its one line here too.
+            return Prepared.Failed($"pullshot: {e.Message}");
+        }
         return new Prepared(content, host, scripted, font is null ? fontProblem : null, null);
     }
+
+    /// <summary>Where the start-up check remembers its passes: the system's cache place for the game.</summary>
+    internal static ContentCheckCache CheckCache => new(ContentCheckCache.DefaultFolder("Pullshot"));
+
+    /// <summary>The code that checks the content; a new build of any of it checks again.</summary>
+    internal static Assembly[] CheckingCode => [typeof(GameRunner).Assembly, typeof(PullshotGame).Assembly, typeof(ContentLibrary).Assembly];
 
     private static string CannotOpenLine(string why) => $"pullshot: cannot open a window: {why} (--headless runs the game without one)";
 

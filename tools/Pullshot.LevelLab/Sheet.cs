@@ -64,7 +64,8 @@ public static class Sheet
             {
                 sheet.Text(x + 8, y + tileH / 2, "NO SCENE", 3, new Vector4(0.6f, 0.6f, 0.6f, 1));
             }
-            var label = level.ToString(CultureInfo.InvariantCulture);
+            // Numbered as the level select shows them, one more than --level.
+            var label = (level + 1).ToString(CultureInfo.InvariantCulture);
             sheet.Fill(x, y, x + LabImage.TextWidth(label, 4) + 10, y + 28, new Vector4(0, 0, 0, 0.65f), _ => true);
             sheet.Text(x + 5, y + 4, label, 4, white);
         }

@@ -24,11 +24,14 @@ public sealed class ContentLibrary : ISceneSource, IResources
 
     // Replaced together, and only by a reading that checked out, when the folder is read again.
     private ContentCatalogue _catalogue;
+    private ContentReading _reading;
     private ResourceStore _resources;
     private DefinitionStore _definitions;
     private readonly ConditionalWeakTable<GameHost, object> _applied = new();
     private readonly HashSet<string> _settingKeys = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, int> _copiesKept = new(StringComparer.OrdinalIgnoreCase);
     private ContentSettings? _settings;
+    private Func<string, IReadOnlyList<SceneObject>, string?>? _sceneRule;
     private FileSystemWatcher? _watcher;
     private int _changed;
 
@@ -37,9 +40,10 @@ public sealed class ContentLibrary : ISceneSource, IResources
     public ContentLibrary(string contentFolder, ComponentRegistry? components = null)
     {
         _catalogue = new ContentCatalogue(contentFolder);
+        _reading = new ContentReading(_catalogue);
         Components = components ?? new ComponentRegistry();
-        _resources = new ResourceStore(_catalogue, BuildTemplate);
-        _definitions = new DefinitionStore(_catalogue, Components, _resources, () => Settings);
+        _resources = new ResourceStore(_catalogue, _reading, BuildTemplate);
+        _definitions = new DefinitionStore(_reading, Components, _resources, () => Settings, CopiesKept);
     }
 
     /// <summary>The content folder's full path.</summary>
@@ -58,7 +62,9 @@ public sealed class ContentLibrary : ISceneSource, IResources
 
     /// <inheritdoc/>
     /// <remarks>Also applies the settings' layers to <paramref name="host"/> the first time.</remarks>
-    public IReadOnlyList<SceneObject> Build(string canonicalName, GameHost host)
+    public IReadOnlyList<SceneObject> Build(string canonicalName, GameHost host) => Build(canonicalName, host, ruled: true);
+
+    private IReadOnlyList<SceneObject> Build(string canonicalName, GameHost host, bool ruled)
     {
         var file = _catalogue.SceneFile(canonicalName)
             ?? throw new ContentException($"{ContentCatalogue.SceneFolder}/{canonicalName}.yaml", 0, null, "there is no such scene");
@@ -66,8 +72,20 @@ public sealed class ContentLibrary : ISceneSource, IResources
         {
             var roots = _definitions.Scene(file);
             ApplyOnce(host);
-            return new ObjectBuilder(host).BuildScene(roots, $"the scene '{canonicalName}'");
+            var built = new ObjectBuilder(host).BuildScene(roots, $"the scene '{canonicalName}'");
+            if (ruled && _sceneRule?.Invoke(canonicalName, built) is { } broken)
+                throw new ContentException(file, 0, null, broken);
+            return built;
         });
+    }
+
+    /// <summary>A rule every build of a scene for play must keep: <paramref name="rule"/> gets the scene's name and its new objects and
+    /// returns what is wrong, or null. A scene that breaks it is one <see cref="ContentException"/> naming its file, also after a
+    /// remembered check. <see cref="ValidateAll"/> leaves it to the checks that follow it (they build the scenes again).</summary>
+    public void CheckEachScene(Func<string, IReadOnlyList<SceneObject>, string?> rule)
+    {
+        ArgumentNullException.ThrowIfNull(rule);
+        _sceneRule = rule;
     }
 
     /// <inheritdoc/>
@@ -129,6 +147,29 @@ public sealed class ContentLibrary : ISceneSource, IResources
         _settingKeys.UnionWith(keys);
     }
 
+    /// <summary>Says that the game keeps <paramref name="copies"/> copies of the template at <paramref name="path"/> at once (a pool):
+    /// the template is then counted that many times against the build budget, wherever it is read.</summary>
+    /// <remarks>Call it before anything reads a template; <see cref="Reload"/> carries it over.</remarks>
+    /// <exception cref="InvalidOperationException">A template was read already.</exception>
+    public void DeclareCopies(string path, int copies)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentOutOfRangeException.ThrowIfLessThan(copies, 1);
+        if (_definitions.AnyTemplateRead)
+            throw new InvalidOperationException("templates were read before the copies kept of one were declared");
+        _copiesKept[path] = copies;
+    }
+
+    private int CopiesKept(string file)
+    {
+        foreach (var (path, copies) in _copiesKept)
+        {
+            if (_resources.TemplateFile(path, out _) == file)
+                return copies;
+        }
+        return 1;
+    }
+
     /// <summary>Names the host's physics layers and sets which pairs collide, as settings.yaml says.</summary>
     /// <remarks><see cref="Build"/> does this on its first scene for a host; call it earlier when code makes objects first.</remarks>
     public void ApplyTo(GameHost host)
@@ -146,19 +187,25 @@ public sealed class ContentLibrary : ISceneSource, IResources
         _ = Guard(ContentSettings.FileName, () => Settings);
         using var host = new GameHost(Platform.Headless(), this, this,
             new Storage(Path.Combine(Path.GetTempPath(), "pullshot-content-check")), new DebugLog(console: null));
+        // The scene rule waits for the game's own checks, which first name a broken template that every scene copies.
         foreach (var scene in SceneNames)
-            Build(scene, host);
+            Build(scene, host, ruled: false);
         foreach (var file in _catalogue.FilesUnder(TemplateFolder, ".yaml"))
             BuildTemplate(file, host);
+        foreach (var path in _copiesKept.Keys)
+            LoadTemplate(path);
         Guard(MaterialFolder, () => _resources.LoadMaterialsUnder(MaterialFolder));
     }
 
     /// <summary>Runs <see cref="ValidateAll"/> and then <paramref name="moreChecks"/>, unless this same content, checked by this same <paramref name="code"/>, passed them before (see <see cref="ContentCheckCache"/>).</summary>
     /// <returns>True when the checks ran.</returns>
     /// <exception cref="ContentException">The first fault; nothing is remembered then.</exception>
+    /// <remarks>The key hashes this library's one reading of every file, the very bytes the checks then parse, so a
+    /// file changed while it is checked is a different key next time, never remembered as good.</remarks>
     public bool ValidateAllOnce(ContentCheckCache cache, IEnumerable<Assembly> code, Action<ContentLibrary>? moreChecks = null)
     {
-        var key = ContentCheckCache.Key(_catalogue.Files, OpenForKey, code);
+        ArgumentNullException.ThrowIfNull(cache);
+        var key = CheckKey(code);
         if (key is not null && cache.Passed(key))
             return false;
         ValidateAll();
@@ -168,40 +215,26 @@ public sealed class ContentLibrary : ISceneSource, IResources
         return true;
     }
 
-    // Null for a file that is not plain (a pipe would block): such content is checked every time.
-    private Stream? OpenForKey(string file)
-    {
-        var full = _catalogue.FullPath(file);
-        return Application.FileKind.NotRegular(full) is null ? File.OpenRead(full) : null;
-    }
+    /// <summary>The key under which <see cref="ValidateAllOnce"/> remembers this content checked by <paramref name="code"/>; null when some file cannot be read whole (then nothing is remembered).</summary>
+    public string? CheckKey(IEnumerable<Assembly> code) => ContentCheckCache.Key(_catalogue.Files, _reading.Digest, code);
 
-    /// <summary>Reads the folder again, as a new library would, and takes the new reading only when
-    /// <paramref name="scenes"/>, every template and every material build from it.</summary>
+    /// <summary>Reads the folder again, as a new library would, and takes the new reading only when it passes the
+    /// start-up check whole: <see cref="ValidateAll"/> and then <paramref name="moreChecks"/>, run on the new reading.</summary>
     /// <remarks>For authors editing while the game runs: a fault throws its <see cref="ContentException"/>
     /// and the library keeps what it had, so the scene that is up stays up. Objects already made are not touched.</remarks>
-    public void Reload(params string[] scenes)
+    public void Reload(Action<ContentLibrary>? moreChecks = null)
     {
         var fresh = new ContentLibrary(Root, Components);
         if (_settingKeys.Count > 0)
             fresh.DeclareSettings(_settingKeys);
-        if (fresh._catalogue.Clashes.Count > 0)
-            throw new ContentException(fresh._catalogue.Clashes[0].File, 0, null, fresh._catalogue.Clashes[0].Problem);
-        _ = Guard(ContentSettings.FileName, () => fresh.Settings);
-        using (var host = new GameHost(Platform.Headless(), fresh, fresh,
-            new Storage(Path.Combine(Path.GetTempPath(), "pullshot-content-check")), new DebugLog(console: null)))
-        {
-            foreach (var scene in scenes)
-            {
-                if (!fresh.TryResolve(scene, out var name))
-                    throw new ContentException($"{ContentCatalogue.SceneFolder}/{scene}.yaml", 0, null, "there is no such scene any more");
-                fresh.Build(name, host);
-            }
-            foreach (var file in fresh._catalogue.FilesUnder(TemplateFolder, ".yaml"))
-                fresh.BuildTemplate(file, host);
-            Guard(MaterialFolder, () => fresh._resources.LoadMaterialsUnder(MaterialFolder));
-        }
+        foreach (var (path, copies) in _copiesKept)
+            fresh.DeclareCopies(path, copies);
+        fresh._sceneRule = _sceneRule;
+        fresh.ValidateAll();
+        moreChecks?.Invoke(fresh);
         // The fresh stores build templates through the fresh library, which reads the same stores.
         _catalogue = fresh._catalogue;
+        _reading = fresh._reading;
         _resources = fresh._resources;
         _definitions = fresh._definitions;
         _settings = fresh._settings;
@@ -212,12 +245,14 @@ public sealed class ContentLibrary : ISceneSource, IResources
     {
         if (_watcher is not null)
             return;
-        _watcher = new FileSystemWatcher(Root) { IncludeSubdirectories = true, NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName | NotifyFilters.Size };
+        _watcher = new FileSystemWatcher(Root) { IncludeSubdirectories = true, NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName | NotifyFilters.DirectoryName | NotifyFilters.Size };
         FileSystemEventHandler changed = (_, _) => Interlocked.Exchange(ref _changed, 1);
         _watcher.Changed += changed;
         _watcher.Created += changed;
         _watcher.Deleted += changed;
         _watcher.Renamed += (_, _) => Interlocked.Exchange(ref _changed, 1);
+        // Too many changes at once overflow the watcher's buffer: something changed, so read it all again.
+        _watcher.Error += (_, _) => Interlocked.Exchange(ref _changed, 1);
         _watcher.EnableRaisingEvents = true;
     }
 
@@ -242,7 +277,7 @@ public sealed class ContentLibrary : ISceneSource, IResources
         var file = _catalogue.Find(Path.GetFileNameWithoutExtension(ContentSettings.FileName), [".yaml"], out _);
         return file is null
             ? ContentSettings.Defaults()
-            : ContentSettings.Read(YamlFile.Load(_catalogue.FullPath(file), file), _settingKeys);
+            : ContentSettings.Read(YamlFile.Load(_reading, file), _settingKeys);
     }
 
     private static void Guard(string file, Action action) => Guard(file, () => { action(); return 0; });

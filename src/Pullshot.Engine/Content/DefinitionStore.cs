@@ -2,35 +2,32 @@ namespace Pullshot.Engine.Content;
 
 /// <summary>Parsed scene and template files, each parsed once; a template that contains itself is an error.</summary>
 internal sealed class DefinitionStore(
-    ContentCatalogue catalogue,
+    ContentReading reading,
     ComponentRegistry registry,
     ResourceStore resources,
-    Func<ContentSettings> settings)
+    Func<ContentSettings> settings,
+    Func<string, int> copiesKept)
 {
     private readonly Dictionary<string, IReadOnlyList<ObjectDefinition>> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ObjectDefinition> _templates = new(StringComparer.Ordinal);
     private readonly List<string> _reading = new();
-    private readonly Dictionary<ObjectDefinition, long> _objectCounts = new(ReferenceEqualityComparer.Instance);
-
-    /// <summary>How many objects one build of a scene or template may make; real scenes make a few hundred.</summary>
-    /// <remarks>Templates that copy templates multiply like aliases do: two files of copies can stand for millions of objects.</remarks>
-    public const int MaxObjects = 100_000;
+    private readonly BuildBudget _budget = new();
 
     /// <summary>How deep templates may copy templates (a copy inside a copy inside ...); real ones go two or three deep.</summary>
     /// <remarks>Reading and building recurse through the chain, so a chain of thousands of files would overflow the stack.</remarks>
     public const int MaxTemplateDepth = 16;
+
+    /// <summary>True once any template file has been read.</summary>
+    public bool AnyTemplateRead => _templates.Count > 0;
 
     /// <summary>The roots of a scene file (relative path, as catalogued).</summary>
     public IReadOnlyList<ObjectDefinition> Scene(string file)
     {
         if (!_scenes.TryGetValue(file, out var roots))
         {
-            var root = YamlFile.Load(catalogue.FullPath(file), file);
+            var root = YamlFile.Load(reading, file);
             roots = Reader().ReadScene(root, file);
-            long count = 0;
-            foreach (var definition in roots)
-                count = Math.Min(count + Objects(definition), long.MaxValue / 2);
-            RejectCount(count, file);
+            _budget.Check(file, roots);
             _scenes[file] = roots;
         }
         return roots;
@@ -48,35 +45,19 @@ internal sealed class DefinitionStore(
         _reading.Add(file);
         try
         {
-            var root = YamlFile.Load(catalogue.FullPath(file), file);
+            var root = YamlFile.Load(reading, file);
             definition = Reader().ReadTemplate(root, file, Path.GetFileNameWithoutExtension(file));
         }
         finally
         {
             _reading.Remove(file);
         }
-        RejectCount(Objects(definition), file);
+        _budget.Check(file, [definition]);
+        // Copies the game keeps of it (a pool) are made as surely as the copies a scene asks for.
+        if (copiesKept(file) is > 1 and var copies)
+            _budget.Check(file, [definition], copies);
         _templates[file] = definition;
         return definition;
-    }
-
-    /// <summary>The objects one build of <paramref name="definition"/> makes, its templates' copies included; each template is counted once.</summary>
-    private long Objects(ObjectDefinition definition)
-    {
-        if (_objectCounts.TryGetValue(definition, out var known))
-            return known;
-        var count = 1 + (definition.Template is { } template ? Objects(template) - 1 : 0);
-        foreach (var child in definition.Children)
-            count = Math.Min(count + Objects(child), long.MaxValue / 2);
-        _objectCounts[definition] = count;
-        return count;
-    }
-
-    private static void RejectCount(long count, string file)
-    {
-        if (count > MaxObjects)
-            throw new ContentException(file, 0, null,
-                string.Create(System.Globalization.CultureInfo.InvariantCulture, $"its objects and the copies of its templates come to more than {MaxObjects:N0} objects, far more than any scene needs"));
     }
 
     private ObjectDefinition TemplateAt(string path, ContentPlace place)

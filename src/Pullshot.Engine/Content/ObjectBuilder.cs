@@ -50,12 +50,14 @@ internal sealed class ObjectBuilder(GameHost host)
         if (parent is not null)
             obj.Transform.SetParent(parent, worldPositionStays: false);
         Apply(definition, obj);
+        // A copy's entries find the template's components by type in one table, not by a search of them all for each entry.
+        var byType = definition.Template is null || definition.Components.Count == 0 ? null : ComponentsByType(obj);
         foreach (var component in definition.Components)
         {
-            if (definition.Template is null)
+            if (byType is null)
                 SetFields(Add(obj, component), component, scope);
             else
-                Override(obj, component, scope);
+                Override(obj, component, scope, byType);
         }
         foreach (var child in definition.Children)
             Build(child, obj.Transform, scope);
@@ -80,10 +82,23 @@ internal sealed class ObjectBuilder(GameHost host)
             obj.Transform.LocalScale = scale;
     }
 
-    /// <summary>Merges an instance's component entry into the template's component of that type, or adds it when the template has none.</summary>
-    private static void Override(SceneObject obj, ComponentDefinition definition, BuildScope scope)
+    private static Dictionary<Type, List<Component>> ComponentsByType(SceneObject obj)
     {
-        var same = obj.Components.Where(c => c.GetType() == definition.Type.Type).ToList();
+        var byType = new Dictionary<Type, List<Component>>();
+        foreach (var component in obj.Components)
+        {
+            if (!byType.TryGetValue(component.GetType(), out var same))
+                byType[component.GetType()] = same = new List<Component>();
+            same.Add(component);
+        }
+        return byType;
+    }
+
+    /// <summary>Merges an instance's component entry into the template's component of that type, or adds it when the template has none.</summary>
+    private static void Override(SceneObject obj, ComponentDefinition definition, BuildScope scope, Dictionary<Type, List<Component>> byType)
+    {
+        if (!byType.TryGetValue(definition.Type.Type, out var same))
+            byType[definition.Type.Type] = same = new List<Component>();
         Component target;
         if (definition.Index is { } index)
         {
@@ -92,9 +107,14 @@ internal sealed class ObjectBuilder(GameHost host)
                     $"the template has {same.Count} {definition.Type.Name} component(s); index {index} is past the last");
             target = same[index];
         }
+        else if (same.Count > 0)
+        {
+            target = same[0];
+        }
         else
         {
-            target = same.Count > 0 ? same[0] : Add(obj, definition);
+            target = Add(obj, definition);
+            same.Add(target);
         }
         SetFields(target, definition, scope);
     }

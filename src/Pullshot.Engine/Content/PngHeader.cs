@@ -7,23 +7,19 @@ internal static class PngHeader
 {
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    /// <summary>Width and height in pixels; <paramref name="file"/> names the file in errors.</summary>
-    public static (int Width, int Height) ReadSize(string fullPath, string file)
+    /// <summary>Width and height in pixels, from the library's one reading of the file; <paramref name="file"/> names it in errors.</summary>
+    public static (int Width, int Height) ReadSize(ContentReading reading, string file)
     {
-        Span<byte> head = stackalloc byte[24];
-        int read;
+        ReadOnlySpan<byte> head;
         try
         {
-            if (Application.FileKind.NotRegular(fullPath) is { } kind)
-                throw new IOException($"it is {kind}, not a regular file");
-            using var stream = File.OpenRead(fullPath);
-            read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            head = reading.Head(file);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
             throw new ContentException(file, 0, null, $"cannot read the image: {e.Message}");
         }
-        return Parse(head[..read], file);
+        return Parse(head[..Math.Min(head.Length, 24)], file);
     }
 
     /// <summary>Parses the first 24 bytes of a PNG: signature, then the IHDR chunk's length, type, width and height.</summary>

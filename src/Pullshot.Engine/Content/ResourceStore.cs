@@ -5,7 +5,7 @@ using Pullshot.Engine.Scenes;
 namespace Pullshot.Engine.Content;
 
 /// <summary>Sprites, materials, sounds and templates by path, each loaded once and shared.</summary>
-internal sealed class ResourceStore(ContentCatalogue catalogue, Func<string, GameHost, SceneObject> buildTemplate) : IResourceResolver
+internal sealed class ResourceStore(ContentCatalogue catalogue, ContentReading reading, Func<string, GameHost, SceneObject> buildTemplate) : IResourceResolver
 {
     private static readonly string[] Png = [".png"];
     private static readonly string[] Yaml = [".yaml"];
@@ -26,7 +26,7 @@ internal sealed class ResourceStore(ContentCatalogue catalogue, Func<string, Gam
         if (!_sprites.TryGetValue(file, out var sprite))
         {
             var full = catalogue.FullPath(file);
-            var (width, height) = PngHeader.ReadSize(full, file);
+            var (width, height) = PngHeader.ReadSize(reading, file);
             var pixelsPerUnit = ReadPixelsPerUnit(Strip(file, ".png"));
             _sprites[file] = sprite = new Sprite(Strip(file, ".png"), full, width, height, pixelsPerUnit);
         }
@@ -88,7 +88,7 @@ internal sealed class ResourceStore(ContentCatalogue catalogue, Func<string, Gam
         var found = catalogue.Find(basePath, Yaml, out _);
         if (found is null)
             return 100f;
-        var root = YamlFile.Load(catalogue.FullPath(found), found);
+        var root = YamlFile.Load(reading, found);
         if (root is null)
             return 100f;
         var map = new MappingReader(root, new ContentPlace(found, 0, null), "sprite settings");
@@ -103,7 +103,7 @@ internal sealed class ResourceStore(ContentCatalogue catalogue, Func<string, Gam
     private Material ReadMaterial(string file)
     {
         var place = new ContentPlace(file, 0, null);
-        var root = YamlFile.Load(catalogue.FullPath(file), file) ?? throw place.Error("the material file is empty; it needs a 'color:'");
+        var root = YamlFile.Load(reading, file) ?? throw place.Error("the material file is empty; it needs a 'color:'");
         var map = new MappingReader(root, place, "a material (name, color)");
         var name = map.Take("name") is { } n ? ValueReader.ReadText(n.Value, n.Place) : Path.GetFileNameWithoutExtension(file);
         var colorEntry = map.Take("color") ?? throw map.Place.WithField("color").Error("a material needs a 'color:'");

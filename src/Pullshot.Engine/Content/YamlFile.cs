@@ -11,12 +11,13 @@ namespace Pullshot.Engine.Content;
 internal static class YamlFile
 {
     /// <summary>The single document's root node, or null for a file with no document (empty or only comments).</summary>
-    public static YamlNode? Load(string fullPath, string file)
+    /// <remarks>Parsed from the library's one reading of the file, the bytes the remembered check hashes.</remarks>
+    public static YamlNode? Load(ContentReading reading, string file)
     {
         byte[] bytes;
         try
         {
-            bytes = FileKind.ReadRegular(fullPath, MaxFileBytes, "a content file");
+            bytes = reading.Text(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -151,7 +151,9 @@ public sealed class SceneObject
     {
         if (component.Object is not null && component.Object != this)
             throw new InvalidOperationException($"The component {component.GetType().Name} already belongs to '{component.Object.Name}'.");
-        if (_components.Contains(component))
+        // Components are never taken off again, so its owner says whether it is here already (a search of
+        // the list would make an object of many components quadratic to build).
+        if (component.Object == this)
             return component;
         component.Object = this;
         _components.Add(component);

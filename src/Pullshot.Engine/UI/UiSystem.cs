@@ -235,41 +235,54 @@ public sealed class UiSystem
         return ra.Center.X.CompareTo(rb.Center.X);
     }
 
-    // Left and right stay in the row (the rectangles share some height); up and down take the closest
-    // button within 45 degrees, favouring those in line.
+    // Left and right stay in the row (the rectangles share some height). Any arrow takes the button
+    // whose centre lies that way and whose edge is nearest, measured between the rectangles and not
+    // their centres: a wide button above two half-width ones reaches them, though their centres sit
+    // far to its sides. A button off to the side counts twice its gap across; ties go to the one
+    // most in line, then to reading order.
     private UiButton? Nearest(UiButton from, Key arrow)
     {
         var fromRect = from.Object.GetComponent<UiRect>()!.GetCanvasRect();
         var origin = fromRect.Center;
         UiButton? best = null;
         var bestScore = float.MaxValue;
+        var bestInLine = float.MaxValue;
         for (var i = 0; i < _focusable.Count; i++)
         {
             var b = _focusable[i];
             if (b == from)
                 continue;
             var rect = b.Object.GetComponent<UiRect>()!.GetCanvasRect();
-            if (arrow is Key.Left or Key.Right && (rect.Y >= fromRect.Y + fromRect.Height || fromRect.Y >= rect.Y + rect.Height))
+            var horizontal = arrow is Key.Left or Key.Right;
+            if (horizontal && (rect.Y >= fromRect.Y + fromRect.Height || fromRect.Y >= rect.Y + rect.Height))
                 continue;
             var d = rect.Center - origin;
-            var (along, across) = arrow switch
+            var ahead = arrow switch
             {
-                Key.Right => (d.X, d.Y),
-                Key.Left => (-d.X, d.Y),
-                Key.Down => (-d.Y, d.X),
-                _ => (d.Y, d.X),
+                Key.Right => d.X,
+                Key.Left => -d.X,
+                Key.Down => -d.Y,
+                _ => d.Y,
             };
-            if (along <= 0.5f || MathF.Abs(across) > along)
+            if (ahead <= 0.5f)
                 continue;
-            var score = along + 2f * MathF.Abs(across);
-            if (score < bestScore)
+            var gapAlong = horizontal ? Gap(fromRect.X, fromRect.Width, rect.X, rect.Width) : Gap(fromRect.Y, fromRect.Height, rect.Y, rect.Height);
+            var gapAcross = horizontal ? Gap(fromRect.Y, fromRect.Height, rect.Y, rect.Height) : Gap(fromRect.X, fromRect.Width, rect.X, rect.Width);
+            var score = gapAlong + 2f * gapAcross;
+            var inLine = MathF.Abs(horizontal ? d.Y : d.X);
+            if (score < bestScore || (score == bestScore && inLine < bestInLine))
             {
                 bestScore = score;
+                bestInLine = inLine;
                 best = b;
             }
         }
         return best;
     }
+
+    // The empty space between two spans of one axis; 0 when they overlap.
+    private static float Gap(float a, float aLength, float b, float bLength) =>
+        MathF.Max(0f, MathF.Max(b - (a + aLength), a - (b + bLength)));
 
     private void Hover(UiButton? button)
     {

@@ -10,7 +10,7 @@ using Pullshot.Game.Play;
 
 namespace Pullshot.Game.Content;
 
-/// <summary>Checks at start that every level scene holds what a play needs: its settings object, its ball and its camera.</summary>
+/// <summary>Checks that every level scene holds what a play needs: its settings object, its ball, its camera and a block to break.</summary>
 public static partial class LevelContentCheck
 {
     [GeneratedRegex("^LevelData[0-9]{3}$", RegexOptions.IgnoreCase)]
@@ -41,27 +41,49 @@ public static partial class LevelContentCheck
         }
         foreach (var scene in content.SceneNames)
         {
-            if (!LevelSceneName().IsMatch(scene))
-                continue;
-            var missing = Missing(content.Build(scene, host));
-            if (missing is not null)
-                throw new ContentException($"Scenes/{scene}.yaml", 0, null, $"the level lacks {missing}");
+            if (LevelSceneName().IsMatch(scene) && SceneRule(scene, content.Build(scene, host)) is { } broken)
+                throw new ContentException($"Scenes/{scene}.yaml", 0, null, broken);
         }
+        GameControllerScript.checkResources(content);
     }
+
+    /// <summary>What a freshly built scene lacks when it is a level ("the level lacks its ball ..."), or null; for <see cref="ContentLibrary.CheckEachScene"/>.</summary>
+    public static string? SceneRule(string scene, IReadOnlyList<SceneObject> roots) =>
+        LevelSceneName().IsMatch(scene) && Missing(roots) is { } missing ? $"the level lacks {missing}" : null;
 
     /// <summary>What a level scene's objects lack, or null when they hold everything.</summary>
     public static string? Missing(IReadOnlyList<SceneObject> roots)
     {
-        bool settings = false, ball = false, camera = false;
+        bool settings = false, ball = false, camera = false, block = false;
         foreach (var root in roots)
+        {
             Visit(root, ref settings, ref ball, ref camera);
+            block = block || HasBreakable(root);
+        }
         if (!settings)
             return $"its {What(0)}; use Prefabs/LevelSettings)";
         if (!ball)
             return $"its {What(1)}; use Prefabs/Ball)";
         if (!camera)
             return "its camera (use Prefabs/LevelCamera)";
+        // A level with nothing to break would count as cleared at once.
+        if (!block)
+            return "a block to break (an active object tagged \"BreakableBlock\" or \"BreakableBlock_Trigger\", such as Prefabs/BreakableBlock)";
         return null;
+    }
+
+    private static bool HasBreakable(SceneObject o)
+    {
+        if (!o.ActiveSelf)
+            return false;
+        if (o.Tag is Tags.BreakableBlock or Tags.BreakableBlock_Trigger)
+            return true;
+        for (var i = 0; i < o.Transform.ChildCount; i++)
+        {
+            if (HasBreakable(o.Transform.GetChild(i).Object))
+                return true;
+        }
+        return false;
     }
 
     private static string What(int part) => part switch

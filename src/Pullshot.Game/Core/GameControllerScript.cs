@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pullshot.Engine;
 using Pullshot.Engine.Audio;
+using Pullshot.Engine.Content;
 using Pullshot.Engine.Scenes;
 
 namespace Pullshot.Game.Core;
@@ -68,7 +69,7 @@ public sealed partial class GameControllerScript : Behaviour
     public static void loadResources(GameHost host)
     {
         Global.m_TouchBeganBlockPrefab = host.Resources.LoadTemplate("Prefabs/TouchBeganBlock");
-        Global.m_ParticlePrefab = host.Resources.LoadTemplate("Prefabs/ParticleBlock");
+        Global.m_ParticlePrefab = host.Resources.LoadTemplate(Play.ParticleScript.TemplatePath);
         Global.m_ArrowPrefab = host.Resources.LoadTemplate("Prefabs/Arrow");
         Global.m_ArrowHeadPrefab = host.Resources.LoadTemplate("Prefabs/ArrowHead");
         Global.m_PlanePrefab = host.Resources.LoadTemplate("Prefabs/Ball");
@@ -81,6 +82,19 @@ public sealed partial class GameControllerScript : Behaviour
 
         Global.m_MoreGamesLink = host.Resources.GetSetting("moreGamesLink") ?? "";
         Global.m_AppUrl = host.Resources.GetSetting("appUrl") ?? "";
+    }
+
+    /// <summary>Loads every resource <see cref="loadResources"/> takes, keeping none: a faulty one is its <see cref="ContentException"/>
+    /// at the content check, not when the game or a reload takes the resources.</summary>
+    public static void checkResources(IResources resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        foreach (var template in (string[])["Prefabs/TouchBeganBlock", Play.ParticleScript.TemplatePath, "Prefabs/Arrow", "Prefabs/ArrowHead", "Prefabs/Ball", "Prefabs/Missile"])
+            _ = resources.LoadTemplate(template);
+        for (var i = 0; i < Constants.m_COLOR_NUM_MAX - 1; i++)
+            _ = resources.LoadSprite(s_BlockResources[i].Sprite);
+        for (var i = 0; i < Constants.m_COLOR_NUM_MAX; i++)
+            _ = resources.LoadMaterial(s_BlockResources[i].Material);
     }
 
     protected override void Start()
@@ -166,9 +180,15 @@ public sealed partial class GameControllerScript : Behaviour
         Global.m_AudioSource[_soundIndex].Play();
     }
 
+    /// <summary>True once a development run has read its content again (live reload): a level that changed under the
+    /// player earns nothing, so no clear and no unlock is taken or saved from then on.</summary>
+    public bool m_ContentReloaded;
+
     /// <summary>Unlocks the level after the current one, up to the last level, and saves it.</summary>
     public void updateAndSaveCouldPlayLevelNumMax()
     {
+        if (m_ContentReloaded)
+            return;
         var next = Global.m_LevelNum + 1;
         if (next > Global.m_CouldPlayLevelNumMax && next <= Constants.m_LEVEL_NUM_MAX - 1)
         {
@@ -180,6 +200,8 @@ public sealed partial class GameControllerScript : Behaviour
     /// <summary>Sets the current level's clear flag for the chosen difficulty, saving it the first time.</summary>
     public void updateAndSaveClearFlag()
     {
+        if (m_ContentReloaded)
+            return;
         int[] flags;
         Action save;
         switch (Global.m_Difficulty)

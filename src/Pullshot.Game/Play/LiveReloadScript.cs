@@ -7,10 +7,12 @@ using Pullshot.Game.Core;
 namespace Pullshot.Game.Play;
 
 /// <summary>For level authors (development runs): F5, and with <c>--watch</c> any change under the content
-/// folder, reads the level's scene file and the templates again and starts the level afresh.</summary>
+/// folder, reads the content folder again and starts the level afresh.</summary>
 /// <remarks>
-/// A mistake in the edited files leaves the level that runs as it is and shows the mistake's one line
-/// on screen (and in the log) until the next reload.
+/// The new reading is taken only when it passes the start-up check whole; a mistake in the edited files
+/// leaves the level that runs as it is and shows the mistake's one line on screen (and in the log) until
+/// the next reload. A level that changed under the player proves nothing about the shipped one, so from
+/// the first reload on the run saves no clear and no unlock.
 /// </remarks>
 public sealed class LiveReloadScript : Behaviour
 {
@@ -34,7 +36,7 @@ public sealed class LiveReloadScript : Behaviour
         var scene = SceneNames.LevelData(Constants.m_LevelJyunban[levelNum]);
         try
         {
-            _content.Reload(scene, SceneNames.PlayScene);
+            _content.Reload(Content.LevelContentCheck.Run);
         }
         catch (ContentException e)
         {
@@ -42,8 +44,11 @@ public sealed class LiveReloadScript : Behaviour
             showNotice(e.Message);
             return;
         }
+        if (!controller.m_ContentReloaded)
+            Host.Log.Write("reload: from now on this run saves no clear and no unlock");
+        controller.m_ContentReloaded = true;
         GameControllerScript.loadResources(Host);
-        Host.Log.Write($"reload: {scene} and the templates read again");
+        Host.Log.Write($"reload: {scene} and the rest of the content read again");
         controller.loadLevel(levelNum);
     }
 

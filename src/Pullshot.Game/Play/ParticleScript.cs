@@ -56,6 +56,9 @@ public sealed class ParticleScript : Behaviour
     // The pool outlives its play scene: making a thousand objects, and removing them again at the next
     // load, was most of the time a level took to open. So the pieces are made once per engine and
     // template, kept across scene loads, and each new play scene gets them back as if made afresh.
+    /// <summary>The debris template; the content library counts it once per piece of the pool.</summary>
+    public const string TemplatePath = "Prefabs/ParticleBlock";
+
     private static readonly SceneObject?[] s_Pool = new SceneObject?[Constants.m_PARTICLE_NUM_MAX];
     private static GameHost? s_PoolHost;
     private static ObjectTemplate? s_PoolTemplate;

@@ -16,6 +16,9 @@ public sealed class LevelNumButtonScript : Behaviour
     public SceneObject? m_Star1_Empty;
     public SceneObject? m_Star2_Empty;
     public SceneObject? m_Star3_Empty;
+
+    /// <summary>The row that holds the stars, on its dark plate; shown only with stars to show.</summary>
+    public SceneObject? m_Stars;
     public SceneObject? m_CheckImage;
     public SceneObject? m_LockImage;
     public SceneObject? m_Text;
@@ -68,6 +71,7 @@ public sealed class LevelNumButtonScript : Behaviour
     public void setStarNum(int _num)
     {
         hideStars();
+        m_Stars?.SetActive(_num is >= 1 and <= 3);
         switch (_num)
         {
             case 3:
@@ -97,6 +101,7 @@ public sealed class LevelNumButtonScript : Behaviour
 
     private void hideStars()
     {
+        m_Stars?.SetActive(false);
         m_Star1?.SetActive(false);
         m_Star2?.SetActive(false);
         m_Star3?.SetActive(false);

@@ -72,13 +72,15 @@ public sealed class HostileContentTests : IDisposable
 
         var e = Refused();
 
-        // 12 to the fifth copies: the first file past the limit is named, whichever scene or template reached it.
-        Assert.Equal("Prefabs/T5.yaml", e.File);
-        Assert.Contains("more than 100,000 objects", e.Problem);
+        // 12 to the fifth copies: the first file past the limit is reached, and the template whose copies
+        // make it so much is named, with the copy that led there.
+        Assert.Equal(("Prefabs/T4.yaml", "Prefabs/T5.yaml:2"), (e.File, e.CopiedBy.Single()));
+        Assert.Contains("copied 12 times, come to more than 100,000 objects", e.Problem);
 
         File.Delete(Path.Combine(_content.Root, "Prefabs", "T5.yaml"));
         _content.Write("Scenes/Crowd.yaml", "objects:\n" + string.Concat(Enumerable.Repeat("  - {template: Prefabs/T4}\n", 5)));
-        Assert.Equal("Scenes/Crowd.yaml", Refused().File);
+        e = Refused();
+        Assert.Equal(("Prefabs/T4.yaml", "Scenes/Crowd.yaml:2"), (e.File, e.CopiedBy.Single()));
 
         _content.Write("Scenes/Crowd.yaml", "objects:\n" + string.Concat(Enumerable.Repeat("  - {template: Prefabs/T4}\n", 4)));
         _content.Library().ValidateAll();

@@ -27,7 +27,7 @@ public sealed class KeyboardFocusTests
         public Panel Panel = null!;
         public SceneObject Dialog = null!;
 
-        public Menu(string? defaultButton = null)
+        public Menu(string? defaultButton = null, (string Name, float X, float Y, float Width, float Height)[]? layout = null)
         {
             Host = TestHost.Create(new CodeSceneSource().Add("Menu", h =>
             {
@@ -35,10 +35,18 @@ public sealed class KeyboardFocusTests
                 canvas.AddComponent(new UiCanvas());
                 Panel = (Panel)canvas.AddComponent(new Panel());
                 var children = new List<SceneObject>();
-                string[] names = ["A", "B", "C", "D", "E", "F"];
-                for (var i = 0; i < names.Length; i++)
-                    children.Add(Button(h, names[i], new Vector2(-150 + 150 * (i % 3), 200 - 150 * (i / 3)), new Vector2(120, 100)));
-                children.Add(Button(h, "Back", new Vector2(0, -250), new Vector2(400, 80)));
+                if (layout is null)
+                {
+                    string[] names = ["A", "B", "C", "D", "E", "F"];
+                    for (var i = 0; i < names.Length; i++)
+                        children.Add(Button(h, names[i], new Vector2(-150 + 150 * (i % 3), 200 - 150 * (i / 3)), new Vector2(120, 100)));
+                    children.Add(Button(h, "Back", new Vector2(0, -250), new Vector2(400, 80)));
+                }
+                else
+                {
+                    foreach (var (name, x, y, width, height) in layout)
+                        children.Add(Button(h, name, new Vector2(x, y), new Vector2(width, height)));
+                }
                 Dialog = new SceneObject(h, "Dialog");
                 Dialog.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
                 Dialog.AddComponent(new UiImage { Color = new Color(0, 0, 0, 0.5f) });
@@ -102,6 +110,36 @@ public sealed class KeyboardFocusTests
         Assert.Equal(expected, menu.Focused);
         Assert.True(menu.Buttons[expected].IsHovered);
         Assert.True(menu.RingDrawn);
+    }
+
+    // A wide button over two rows of half-width pairs over another wide one, the pairs' centres
+    // further to the side than the rows are apart: the pause menu's shape.
+    private static readonly (string, float, float, float, float)[] Stack =
+    [
+        ("Top", 0, 190, 380, 88),
+        ("L1", -99, 86, 182, 76), ("R1", 99, 86, 182, 76),
+        ("L2", -99, -10, 182, 72), ("R2", 99, -10, 182, 72),
+        ("Bottom", 0, -102, 380, 72),
+    ];
+
+    [Theory]
+    [InlineData("Top", Key.Down, "L1")]    // the pair below, not the wide one in line further down
+    [InlineData("L1", Key.Down, "L2")]
+    [InlineData("R1", Key.Down, "R2")]
+    [InlineData("R1", Key.Up, "Top")]
+    [InlineData("L2", Key.Down, "Bottom")]
+    [InlineData("R2", Key.Down, "Bottom")]
+    [InlineData("Bottom", Key.Up, "L2")]   // both below it alike: reading order
+    [InlineData("L2", Key.Right, "R2")]
+    [InlineData("R1", Key.Left, "L1")]
+    [InlineData("Top", Key.Up, "Top")]     // nothing above: the focus stays
+    [InlineData("Top", Key.Right, "Top")]  // nothing in its row
+    public void Arrows_reach_the_nearest_edge_that_way_past_wide_and_narrow_buttons(string from, Key arrow, string expected)
+    {
+        using var menu = new Menu(layout: Stack);
+        menu.Host.Ui.MoveFocus(menu.Buttons[from]);
+        menu.Keys(arrow);
+        Assert.Equal(expected, menu.Focused);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Pullshot.Game.Core;
 using Pullshot.Engine.Input;
 using Pullshot.Engine.UI;
 using Pullshot.Game.Play;
@@ -22,7 +23,12 @@ public sealed class LiveReloadTests : IDisposable
 
     private readonly string _folder = FixtureContent.NewCopy();
 
-    public LiveReloadTests() => Write("Scenes/LevelData000.yaml", Level);
+    public LiveReloadTests()
+    {
+        Write("Scenes/LevelData000.yaml", Level);
+        // A reload checks the whole folder, and the engine demo's behaviours live in the program, which this library lacks.
+        File.Delete(Path.Combine(_folder, "Scenes", "EngineDemo.yaml"));
+    }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -115,5 +121,106 @@ public sealed class LiveReloadTests : IDisposable
             world.Step();
         }
         Assert.Equal(1f, world.Find("Target").Transform.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData("the first half of the level file", "Scenes/LevelData000.yaml", "lacks a block to break")]
+    [InlineData("the level without its ball", "Scenes/LevelData000.yaml", "lacks its ball")]
+    [InlineData("a block sprite no level uses that is not a PNG", "BlockSprites/block_pink.png", "not a PNG image")]
+    [InlineData("a broken pause screen", "Scenes/PauseScene.yaml", "not valid YAML")]
+    [InlineData("a broken clear screen", "Scenes/ClearScene.yaml", "not valid YAML")]
+    public void A_folder_that_would_not_pass_the_start_up_check_is_refused_with_its_notice(string change, string file, string problem)
+    {
+        using var world = Start();
+        var panel = world.Panel<PlayScenePanelScript>();
+        switch (change)
+        {
+            case "the first half of the level file":
+                Write(file, Level[..(Level.Length / 2)]);
+                break;
+            case "the level without its ball":
+                Write(file, Level.Replace("  - template: Prefabs/Ball\n    position: [0, -2]\n", ""));
+                break;
+            case "a block sprite no level uses that is not a PNG":
+                Write(file, "a sprite saved by a text editor");
+                break;
+            default:
+                File.AppendAllText(Path.Combine(_folder, file), "  oops: [\n");
+                break;
+        }
+
+        PressF5(world);
+
+        var notice = Notice(world);
+        Assert.True(notice.Object.ActiveInHierarchy);
+        Assert.StartsWith(file + ":", notice.Text);
+        Assert.Contains(problem, notice.Text);
+        Assert.Same(panel, world.Panel<PlayScenePanelScript>());
+        // The screens the game opens later still come from the reading that passed.
+        world.Controller.loadLevel(0);
+        world.Step(3);
+        Assert.True(world.IsOpen("PlayScene"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_cleared_after_a_reload_saves_neither_its_clear_nor_the_unlock(bool reloaded)
+    {
+        using var world = Start();
+        if (reloaded)
+        {
+            Write("Scenes/LevelData000.yaml", Level.Replace("[0.5, 1]", "[-1.2, 1.5]"));
+            PressF5(world);
+            Assert.Equal(-1.2f, world.Find("Target").Transform.Position.X, 3);
+        }
+
+        world.Find("Target").Destroy();
+        world.Step(10);
+
+        var saved = world.FileNames();
+        Assert.Equal(!reloaded, saved.Contains(Global.m_ClearFlagHardFileName));
+        Assert.Equal(!reloaded, saved.Contains(Global.m_CouldPlayLevelNumMaxFileName));
+    }
+
+    [Fact]
+    public void Watching_reloads_the_half_written_level_as_a_notice_and_saves_nothing()
+    {
+        using var world = Start();
+        ((Pullshot.Engine.Content.ContentLibrary)world.Host.Resources).Watch();
+        // An editor that writes the file in two goes: the watcher sees the first half alone.
+        Write("Scenes/LevelData000.yaml", Level[..(Level.Length / 2)]);
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (world.Host.Scenes.Find("AuthorNotice/Panel/Text") is not { ActiveInHierarchy: true } && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(20);
+            world.Step();
+        }
+
+        Assert.Contains("lacks a block to break", Notice(world).Text);
+        world.Step(30);
+        Assert.DoesNotContain(Global.m_ClearFlagHardFileName, world.FileNames());
+        Assert.True(world.Find("Target").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Watching_reloads_when_a_folder_is_renamed()
+    {
+        using var world = Start();
+        var content = (Pullshot.Engine.Content.ContentLibrary)world.Host.Resources;
+        Directory.CreateDirectory(Path.Combine(_folder, "Drafts"));
+        content.Watch();
+        Assert.False(content.TakeChange());
+
+        Directory.Move(Path.Combine(_folder, "Drafts"), Path.Combine(_folder, "Drafts2"));
+
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        var changed = false;
+        while (!changed && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(20);
+            changed = content.TakeChange();
+        }
+        Assert.True(changed);
     }
 }

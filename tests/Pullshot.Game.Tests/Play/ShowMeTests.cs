@@ -73,6 +73,35 @@ public sealed class ShowMeTests
     }
 
     [Fact]
+    public void The_caption_lies_in_the_HUD_band_beside_its_buttons_and_covers_nothing_of_the_field()
+    {
+        using var world = PausedOn(10); // a level with a tutorial line under the top wall
+        world.TapAndSettle("pushShowMeButton");
+        world.Step(3);
+        Assert.True(ShowMeScript.s_Showing);
+
+        static Pullshot.Engine.UI.CanvasRect RectOf(GameWorld w, string path) => w.Find(path).GetComponent<Pullshot.Engine.UI.UiRect>()!.GetCanvasRect();
+        static bool Overlap(Pullshot.Engine.UI.CanvasRect a, Pullshot.Engine.UI.CanvasRect b) =>
+            a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+        var caption = RectOf(world, "ShowMe/Caption");
+        var band = RectOf(world, "Hud/Band");
+        Assert.True(caption.Y >= band.Y && caption.Y + caption.Height <= band.Y + band.Height, $"the caption {caption} leaves the band {band}");
+        Assert.True(caption.X >= 0f && caption.X + caption.Width <= 540f);
+        foreach (var other in new[] { "Hud/TopRow/SoundButton", "Hud/TopRow/PauseButton", "Hud/Information" })
+            Assert.False(Overlap(caption, RectOf(world, other)), $"the caption covers {other}");
+        var tutorial = world.Play.m_TutorialMessage!;
+        Assert.True(tutorial.ActiveInHierarchy);
+        Assert.False(Overlap(caption, tutorial.GetComponent<Pullshot.Engine.UI.UiRect>()!.GetCanvasRect()));
+
+        foreach (var line in new[] { "ShowMe/Caption/Title", "ShowMe/Caption/Hint" })
+        {
+            var text = world.Find(line).GetComponent<Pullshot.Engine.UI.UiText>()!;
+            Assert.True(text.Fits, $"{line} does not fit");
+            Assert.True(text.ShownFontSize >= 15f, $"{line} shrank to {text.ShownFontSize}, below the HUD's own labels");
+        }
+    }
+
+    [Fact]
     public void A_level_without_a_solution_for_the_difficulty_offers_no_button()
     {
         var folder = FixtureContent.NewCopy();

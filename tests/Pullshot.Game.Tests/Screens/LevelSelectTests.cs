@@ -110,6 +110,83 @@ public sealed class LevelSelectTests
         Assert.True(page[6].Lock);
     }
 
+    // The last level played (10, button 9) is the orange tile; its neighbour 9 (button 8) a white one.
+    [Theory]
+    [InlineData("9", "rest")]
+    [InlineData("9", "hover")]
+    [InlineData("9", "press")]
+    [InlineData("8", "rest")]
+    [InlineData("8", "hover")]
+    [InlineData("8", "press")]
+    public void Filled_stars_stand_out_from_what_lies_behind_them_and_from_empty_ones_on_every_tile(string button, string state)
+    {
+        using var world = OpenSelect(("could_play_level_num_max", "14"), ("level_num", "9"),
+            ("clear_flag_normal", SaveBytes.List(i => i <= 13 ? 1 : 0)));
+        var tile = world.Find($"Canvas/SafeArea/Middle/LevelButtons/{button}");
+        Assert.Equal(button == "9" ? LevelButtonView.Orange : Color.White, tile.GetComponent<UiImage>()!.Color);
+        var centre = tile.GetComponent<UiRect>()!.GetScreenRect().Center;
+        if (state == "hover")
+            world.PointerMove(centre);
+        else if (state == "press")
+            world.PointerDown(centre);
+        world.Step();
+        Assert.Equal(state != "rest", tile.GetComponent<UiButton>()!.IsHovered || tile.GetComponent<UiButton>()!.IsPressed);
+
+        var frame = world.Host.LastFrame;
+        var screenRect = tile.GetComponent<UiRect>()!.GetScreenRect();
+        var tileCentre = new System.Numerics.Vector2(screenRect.Center.X, frame.Height - screenRect.Center.Y);
+        var items = frame.Ui;
+        var stars = Enumerable.Range(0, items.Count)
+            .Where(i => items[i].Sprite?.Path == "Sprites/star"
+                && MathF.Abs(items[i].Center.X - tileCentre.X) < screenRect.Width / 2
+                && MathF.Abs(items[i].Center.Y - tileCentre.Y) < screenRect.Height / 2)
+            .ToList();
+        var filled = stars.Where(i => items[i].Color.A == 1f).ToList();
+        var empty = stars.Except(filled).ToList();
+        Assert.Equal((2, 1), (filled.Count, empty.Count)); // cleared on normal
+
+        foreach (var i in filled)
+        {
+            var behind = Behind(frame, i);
+            Assert.True(Contrast(items[i].Color, behind) >= 3f,
+                $"a filled star {items[i].Color.ToHex()} on {behind.ToHex()}: contrast {Contrast(items[i].Color, behind):0.00}");
+        }
+        foreach (var i in empty)
+        {
+            var seen = Over(items[i].Color, Behind(frame, i));
+            Assert.True(Contrast(items[filled[0]].Color, seen) >= 3f,
+                $"an empty star reads {seen.ToHex()} beside a filled {items[filled[0]].Color.ToHex()}: contrast {Contrast(items[filled[0]].Color, seen):0.00}");
+        }
+    }
+
+    /// <summary>The colour the items drawn before item <paramref name="index"/> leave at its centre (sprites taken as their tint).</summary>
+    private static Color Behind(RenderFrame frame, int index)
+    {
+        var at = frame.Ui[index].Center;
+        var colour = frame.Background;
+        for (var i = 0; i < index; i++)
+        {
+            var item = frame.Ui[i];
+            if (item.Kind == DrawKind.Text || item.Outline > 0f)
+                continue;
+            if (MathF.Abs(at.X - item.Center.X) <= item.Size.X / 2 && MathF.Abs(at.Y - item.Center.Y) <= item.Size.Y / 2)
+                colour = Over(item.Color, colour);
+        }
+        return colour;
+    }
+
+    private static Color Over(Color top, Color under) => new(
+        top.R * top.A + under.R * (1 - top.A), top.G * top.A + under.G * (1 - top.A), top.B * top.A + under.B * (1 - top.A));
+
+    // The contrast ratio of two colours' relative luminances, as the web's accessibility guidelines measure it.
+    private static float Contrast(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
     [Theory]
     [InlineData("pushHardButton", Global.Difficulty.HARD, 2.0f, 0.15f)]
     [InlineData("pushNormalButton", Global.Difficulty.NORMAL, 1.5f, 0.3f)]

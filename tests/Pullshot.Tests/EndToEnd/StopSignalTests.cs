@@ -178,4 +178,27 @@ public sealed class StopSignalTests : IDisposable
         }
         Assert.Contains(0, outcomes);
     }
+
+    [Fact]
+    public void A_half_written_level_under_watch_is_refused_in_its_notice_line_and_saves_nothing()
+    {
+        var scene = Pullshot.Game.Core.SceneNames.LevelData(Pullshot.Game.Core.Constants.m_LevelJyunban[0]);
+        var level = Path.Combine(_run.Content, "Scenes", scene + ".yaml");
+        var whole = File.ReadAllBytes(level);
+        using var running = Start("--dev", "--watch", "--level", "0", "--content", _run.Content);
+        // The controller's first line comes after the watch is on.
+        running.WaitForLine("admob: ");
+
+        // An editor that writes the file in two goes: the game sees the first half alone.
+        File.WriteAllBytes(level, whole[..(whole.Length / 2)]);
+        running.WaitForLine($"reload: Scenes/{scene}.yaml");
+
+        // A stop while the game runs is its orderly end (exit 0): the reload did not end the run.
+        var (exit, lines) = running.Stop(SigTerm);
+        Assert.Equal(0, exit);
+        Assert.Contains(lines, l => l.StartsWith($"reload: Scenes/{scene}.yaml", StringComparison.Ordinal) && l.Contains("the level lacks", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("pullshot: ", StringComparison.Ordinal));
+        var saved = Directory.GetFiles(_run.Data).Select(Path.GetFileName).ToArray();
+        Assert.DoesNotContain(saved, f => f!.StartsWith("clear_flag", StringComparison.Ordinal) || f == "could_play_level_num_max");
+    }
 }

@@ -113,4 +113,84 @@ public sealed class ContentFuzzTests : IDisposable
         // Both outcomes must occur, or the mutations tested only one path.
         Assert.True(normal > 0 && refused > 0, $"{normal} normal runs, {refused} refusals");
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_file_swapped_between_good_and_bad_during_a_first_start_is_never_remembered_as_good(int seed)
+    {
+        var random = new Random(seed);
+        var content = _run.Content;
+        var files = YamlFiles(content);
+        int refused = 0;
+        for (var i = 0; i < 25; i++)
+        {
+            var file = files[random.Next(files.Length)];
+            var original = File.ReadAllBytes(file);
+            var bad = Mutate(random, Encoding.UTF8.GetString(original));
+            var what = $"case {i}: {Path.GetRelativePath(content, file)}";
+            try
+            {
+                // The first start, while an editor (or a half-done copy) flips the file every millisecond.
+                using (var swapping = new CancellationTokenSource())
+                {
+                    var swapper = Task.Run(() =>
+                    {
+                        for (var n = 0; !swapping.IsCancellationRequested; n++)
+                        {
+                            TryWrite(file, n % 2 == 0 ? bad : original);
+                            Thread.Sleep(1);
+                        }
+                    });
+                    FuzzRun.AssertSound(_run.Headless(3, "--content", content, "--seed", "1"), what + ", first start");
+                    swapping.Cancel();
+                    HostileRun.Ended(swapper);
+                }
+
+                // Then the bad version stays: the next start must say what a check that remembers nothing says.
+                File.WriteAllBytes(file, bad);
+                var full = FullCheck(content);
+                var run = _run.Headless(3, "--content", content, "--seed", "1");
+                FuzzRun.AssertSound(run, what);
+                if (full is not null)
+                {
+                    refused++;
+                    Assert.True(run.Code == 2 && run.Lines[0] == $"pullshot: {full}", $"{what}: the full check says '{full}', the start said:\n{string.Join('\n', run.Lines)}");
+                }
+            }
+            finally
+            {
+                File.WriteAllBytes(file, original);
+            }
+        }
+        Assert.True(refused > 0, "no case was refused, so the remembered check was never put to the test");
+    }
+
+    // What a start that remembers nothing says of the folder: null when it passes.
+    private static string? FullCheck(string content)
+    {
+        try
+        {
+            var library = Pullshot.Game.PullshotGame.OpenContent(content, typeof(GameRunner).Assembly);
+            library.ValidateAll();
+            Pullshot.Game.PullshotGame.CheckContent(library);
+            return null;
+        }
+        catch (Pullshot.Engine.Content.ContentException e)
+        {
+            return e.Message;
+        }
+    }
+
+    private static void TryWrite(string file, byte[] bytes)
+    {
+        try
+        {
+            File.WriteAllBytes(file, bytes);
+        }
+        catch (IOException)
+        {
+            // The reader had it open on a system that locks; the next flip comes a millisecond later.
+        }
+    }
 }
