@@ -6,7 +6,8 @@ namespace Pullshot.Benchmarks;
 /// <summary>
 /// `dotnet run -c Release --project bench/Pullshot.Benchmarks` runs every BenchmarkDotNet benchmark;
 /// `-- --quick` runs a plain headless harness: frames per second and bytes allocated per frame;
-/// `-- --startup` times whole starts of the game against an empty program and a bare window.
+/// `-- --startup` times whole starts of the game against an empty program and a bare window;
+/// `-- --idle` measures the CPU of idle screens in a window against a bare window at 30 fps.
 /// Drawing in a window needs a display (`xvfb-run -a`); without one that class is left out.
 /// `-- --draw-pictures DIR` saves the benchmarked frame as the game and as its floor draw it.
 /// </summary>
@@ -21,6 +22,8 @@ public static class Program
             return pictures + 1 < args.Length ? WindowDrawBenchmarks.SavePictures(args[pictures + 1]) : Usage("--draw-pictures takes a folder");
         if (args.Contains("--startup"))
             return StartupHarness.Run(args);
+        if (args.Contains("--idle"))
+            return IdleHarness.Run(args);
         if (Array.IndexOf(args, "--profile") is var at and >= 0)
             return Profile(at + 1 < args.Length ? args[at + 1] : "");
         var types = typeof(Program).Assembly.GetExportedTypes().Where(t => !t.IsAbstract && t.GetMethods().Any(m => m.IsDefined(typeof(BenchmarkDotNet.Attributes.BenchmarkAttribute), false))).ToList();

@@ -118,7 +118,7 @@ public static class StartupHarness
         return (Median(a), Median(b));
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         values.Sort();
         var n = values.Count;
@@ -144,7 +144,7 @@ public static class StartupHarness
         return watch.Elapsed.TotalMilliseconds;
     }
 
-    private static string FindRepository()
+    internal static string FindRepository()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -156,7 +156,7 @@ public static class StartupHarness
 
     private static string Fresh(string scratch) => Path.Combine(scratch, "cache-" + Guid.NewGuid().ToString("N"));
 
-    private static string Executable(string repo, string project, string name)
+    internal static string Executable(string repo, string project, string name)
     {
         var path = Path.Combine(repo, project, "bin", Configuration, "net10.0", OperatingSystem.IsWindows() ? name + ".exe" : name);
         if (!File.Exists(path))
@@ -187,7 +187,7 @@ public static class StartupHarness
         return target;
     }
 
-    private static string LoadAverage()
+    internal static string LoadAverage()
     {
         try
         {

@@ -45,6 +45,8 @@ public class WindowDrawBenchmarks
             Title = "Pullshot benchmark",
             FontFile = RaylibOptions.FontIn(content),
             VSync = false,
+            // The same list every time: an idle window would skip it, and the drawing is what is timed.
+            RedrawUnchanged = true,
         }, new DebugLog(console: null));
         _bare = BareRaylibDraw.Of(_frame, RaylibOptions.FontIn(content));
         // The first frames load the textures and the font's glyphs and make the targets.

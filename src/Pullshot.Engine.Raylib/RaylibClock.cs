@@ -8,18 +8,22 @@ namespace Pullshot.Engine.Raylib;
 /// <remarks>raylib's own pacing is off (target FPS 0); pacing here keeps the frame loop in one place.</remarks>
 public sealed class RaylibClock : IClock
 {
-    // Thread.Sleep may oversleep by about a millisecond; the last stretch is spun.
-    private const double SpinMargin = 0.0015;
+    // A sleep may oversleep (on Windows by up to a millisecond, on Linux by a few tens of
+    // microseconds); the last stretch is spun.
+    private static readonly double SpinMargin = OperatingSystem.IsWindows() ? 0.0015 : 0.0003;
 
-    // How often the window's events are read while a frame waits.
-    private const double SampleInterval = 0.001;
+    // How often the window's events are read while a frame waits, where nothing wakes the wait at an event.
+    private const double SampleInterval = 0.004;
 
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private readonly FramePacer _pacer = new();
     private double _lastStart = -1;
 
-    /// <summary>Called over and over while a frame waits for its start (the input reads the window's events).</summary>
+    /// <summary>Called at the end of every frame, and again whenever the wait for the next one wakes (the input reads the window's events).</summary>
     public Action? BetweenFrames { get; init; }
+
+    /// <summary>Sleeps up to the given seconds, waking early when the window system has input; false when it cannot (the clock then sleeps in short steps).</summary>
+    public Func<double, bool>? WaitForEvents { get; init; }
 
     /// <inheritdoc/>
     public double Now => _watch.Elapsed.TotalSeconds;
@@ -40,20 +44,26 @@ public sealed class RaylibClock : IClock
     {
         var now = Now;
         var wait = _pacer.WaitAfterFrame(now, targetFrameRate);
-        if (wait <= 0)
-            return;
         var until = now + wait;
-        // Short sleeps with the window's events read in between, so a click shorter than a frame is seen.
+        // One sleep until the next frame is due, woken by a press so it is read where it happened;
+        // without such a wake, short sleeps with the events read in between, so a click shorter
+        // than a frame is still seen.
         while (true)
         {
             BetweenFrames?.Invoke();
             var left = until - Now;
             if (left <= 0)
                 return;
-            if (left > SpinMargin)
-                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left - SpinMargin, SampleInterval)));
-            else
-                Thread.SpinWait(64);
+            if (left <= SpinMargin)
+            {
+                // Too short to sleep: spun off without reading again, which would cost more than it saw.
+                while (Now < until)
+                    Thread.SpinWait(64);
+                return;
+            }
+            if (WaitForEvents is null || !WaitForEvents(left - SpinMargin))
+                // Whole milliseconds (what a sleep takes), rounded up so the last stretch is not a busy one.
+                Thread.Sleep((int)Math.Ceiling(Math.Min(left - SpinMargin, SampleInterval) * 1000));
         }
     }
 }

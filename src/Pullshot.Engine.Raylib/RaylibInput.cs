@@ -45,6 +45,15 @@ public sealed class RaylibInput : IInputDevice
         TakeWhatRaylibHolds();
     }
 
+    /// <summary>Sleeps up to <paramref name="seconds"/>, waking when a button event comes; false where there is no source to wait on.</summary>
+    public bool WaitForEvents(double seconds)
+    {
+        if (!_window.IsOpen || _window.Buttons is not { } buttons)
+            return false;
+        buttons.Wait(seconds);
+        return true;
+    }
+
     /// <inheritdoc/>
     public void Poll(InputFrame frame, int frameNumber)
     {

@@ -21,10 +21,13 @@ public sealed record RaylibOptions
     /// <summary>Wait for the display's refresh when presenting.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>Draw and show every frame, even one that draws what the last one did (to time the drawing itself); off, an unchanged frame is not drawn again.</summary>
+    public bool RedrawUnchanged { get; init; }
+
     /// <summary>The viewport is drawn this many times larger and scaled down, which smooths the edges of shapes (1 turns it off, 2 at most).</summary>
     public int Supersample { get; init; } = 2;
 
-    /// <summary>Shrink the window (keeping its shape) when the monitor is too small for the asked size.</summary>
+    /// <summary>Size the window for its monitor, keeping its shape: larger by the display's scale (Windows' DPI; on X11 Xft.dpi or the monitor's physical size), then shrunk when the monitor's free area is too small.</summary>
     public bool FitToMonitor { get; init; }
 
     /// <summary>Pictures of the window's icon (PNG files, several sizes of the same picture); missing ones are skipped.</summary>
@@ -33,6 +36,10 @@ public sealed record RaylibOptions
     /// <summary>Told why the window cannot be opened when raylib's start fails; the process ends with exit code 1 right after.</summary>
     /// <remarks>raylib cannot carry on after such a start, so nothing returns to the caller: say what is needed here.</remarks>
     public Action<string>? CannotOpen { get; init; }
+
+    /// <summary>Called once when the window's connection to the display is lost (the X server went away); the process ends with exit code 1 right after.</summary>
+    /// <remarks>It runs inside the window system's call that noticed, on the frame loop's thread: save and say so here, and call nothing of the window.</remarks>
+    public Action? DisplayLost { get; init; }
 
     /// <summary>The window icon's pictures inside <paramref name="contentDirectory"/>, largest first.</summary>
     public static IReadOnlyList<string> IconsIn(string contentDirectory) =>

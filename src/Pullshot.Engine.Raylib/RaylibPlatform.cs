@@ -24,7 +24,7 @@ public static class RaylibPlatform
         var window = RaylibWindow.Open(options, log);
         var renderer = new RaylibRenderer(window, options, log, font.GetAwaiter().GetResult());
         var input = new RaylibInput(window);
-        var clock = new RaylibClock { BetweenFrames = input.SampleBetweenFrames };
+        var clock = new RaylibClock { BetweenFrames = input.SampleBetweenFrames, WaitForEvents = input.WaitForEvents };
         return new Platform(clock, input, renderer, RaylibAudio.Open(log), new DesktopUrlOpener(log));
     }
 }

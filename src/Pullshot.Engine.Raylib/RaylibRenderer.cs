@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Pullshot.Engine.Application;
@@ -18,7 +19,9 @@ namespace Pullshot.Engine.Raylib;
 /// (render textures have no multisampling in raylib), which gives shapes smooth edges. A
 /// screenshot composes the window's picture again off screen from the last viewport, with the
 /// same calls the window got, so it is exactly what was shown and does not depend on the window
-/// being on screen.
+/// being on screen. A frame that would draw what the viewport already holds is not drawn again,
+/// and the window keeps its last picture until something changes: an idle screen costs almost
+/// nothing.
 /// </remarks>
 public sealed class RaylibRenderer : IRenderer
 {
@@ -29,6 +32,10 @@ public sealed class RaylibRenderer : IRenderer
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
 
+    // A window system that loses a covered window's picture without saying so (no compositor, no
+    // expose event seen) gets it back within this long.
+    private static readonly TimeSpan RepaintInterval = TimeSpan.FromSeconds(1);
+
     private readonly RaylibWindow _window;
     private readonly DebugLog _log;
     private readonly int _supersample;
@@ -36,6 +43,9 @@ public sealed class RaylibRenderer : IRenderer
     private readonly SpriteDrawer _sprites;
     private readonly FontFace _font;
     private readonly TextDrawer _text;
+    private readonly FrameMemory _memory = new();
+    private readonly bool _redrawUnchanged;
+    private long _presentedAt;
     private RenderTexture2D _viewport;
     private Shown _shown;
     private int _scale = 1;
@@ -48,6 +58,7 @@ public sealed class RaylibRenderer : IRenderer
         _log = log;
         // Bilinear scaling filters exactly only at half size, so 2 is the most that helps.
         _supersample = Math.Clamp(options.Supersample, 1, 2);
+        _redrawUnchanged = options.RedrawUnchanged;
         _sprites = new SpriteDrawer(log, _shapes);
         _font = FontFace.Load(font ?? FontFace.Read(options.FontFile), log);
         _text = new TextDrawer(_font);
@@ -83,6 +94,35 @@ public sealed class RaylibRenderer : IRenderer
         var wh = Math.Max(1, GetScreenHeight());
         EnsureTargets(vw, vh);
 
+        // An unchanged draw list leaves the viewport as it is: an idle screen costs no drawing.
+        var drawn = _redrawUnchanged || !_memory.SameAs(frame);
+        if (drawn)
+        {
+            DrawViewport(frame);
+            _memory.Remember(frame);
+        }
+
+        // Straight into the window: one pass fewer than drawing the window's picture off screen first,
+        // and a screenshot makes that picture from the same viewport texture when it is asked for.
+        // The window keeps its last picture between swaps, so it is shown again only when it changed,
+        // the window system lost it (uncovered), or now and then where the system may not say so.
+        // With vertical sync the swap's wait may be what paces the frames: then every frame swaps.
+        var shown = new Shown(ww, wh, LetterboxLayout.Place(ww, wh, vw, vh), ColorConvert.Opaque(frame.Letterbox));
+        var now = Stopwatch.GetTimestamp();
+        var uncovered = _window.TakeUncovered();
+        if (drawn || uncovered || frame.VSync || !_drewFrame || !shown.SameAs(_shown) || Stopwatch.GetElapsedTime(_presentedAt, now) > RepaintInterval)
+        {
+            _shown = shown;
+            BeginDrawing();
+            Compose(_shown);
+            EndDrawing();
+            _presentedAt = now;
+        }
+        _drewFrame = true;
+    }
+
+    private void DrawViewport(RenderFrame frame)
+    {
         BeginTextureMode(_viewport);
         ClearBackground(ColorConvert.Opaque(frame.Background));
         BeginMode2D(new Camera2D { Zoom = _scale });
@@ -97,14 +137,6 @@ public sealed class RaylibRenderer : IRenderer
         EndBlendMode();
         EndMode2D();
         EndTextureMode();
-
-        // Straight into the window: one pass fewer than drawing the window's picture off screen first,
-        // and a screenshot makes that picture from the same viewport texture when it is asked for.
-        _shown = new Shown(ww, wh, LetterboxLayout.Place(ww, wh, vw, vh), ColorConvert.Opaque(frame.Letterbox));
-        BeginDrawing();
-        Compose(_shown);
-        EndDrawing();
-        _drewFrame = true;
     }
 
     /// <inheritdoc/>
@@ -221,7 +253,14 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     /// <summary>What the last frame put in the window: its size, the viewport's place and the bands' colour.</summary>
-    private readonly record struct Shown(int Width, int Height, Rectangle Place, RlColor Letterbox);
+    private readonly record struct Shown(int Width, int Height, Rectangle Place, RlColor Letterbox)
+    {
+        // Field by field: raylib's structs have no equality of their own, and the default one boxes.
+        public bool SameAs(in Shown other) =>
+            Width == other.Width && Height == other.Height
+            && Place.X == other.Place.X && Place.Y == other.Place.Y && Place.Width == other.Place.Width && Place.Height == other.Place.Height
+            && Letterbox.R == other.Letterbox.R && Letterbox.G == other.Letterbox.G && Letterbox.B == other.Letterbox.B && Letterbox.A == other.Letterbox.A;
+    }
 
     private void EnsureTargets(int vw, int vh)
     {
@@ -231,6 +270,7 @@ public sealed class RaylibRenderer : IRenderer
             if (_viewport.Id != 0)
                 UnloadRenderTexture(_viewport);
             _viewport = LoadRenderTexture(vw * scale, vh * scale);
+            _memory.Forget();
             // Bilinear sampling at exactly half size averages each 2×2 block: the supersampling filter.
             SetTextureFilter(_viewport.Texture, TextureFilter.Bilinear);
             _scale = scale;

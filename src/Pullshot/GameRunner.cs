@@ -4,6 +4,7 @@ using Pullshot.Engine.Application;
 using Pullshot.Engine.Content;
 using Pullshot.Engine.Hosting;
 using Pullshot.Engine.Raylib;
+using Pullshot.Engine.Raylib.Text;
 using Pullshot.Engine.Text;
 using Pullshot.Game;
 using Pullshot.Engine.Scripting;
@@ -43,6 +44,7 @@ public static class GameRunner
 
         Platform? window = null;
         string? noWindow = null;
+        GameHost? playing = null;
         if (!options.Headless)
         {
             logConsole.Hold();
@@ -68,6 +70,23 @@ public static class GameRunner
                         }
                         logConsole.Release();
                         console.WriteLine(CannotOpenLine(why));
+                    },
+                    // The X server went away under the window: the process ends right after this, so the
+                    // game saves here, as closing does.
+                    DisplayLost = () =>
+                    {
+                        logConsole.Release();
+                        var running = Volatile.Read(ref playing);
+                        if (running is null)
+                        {
+                            log.Write("the display went away while the game was starting; nothing was saved");
+                            return;
+                        }
+                        running.Shutdown();
+                        stop.GameSaved();
+                        log.Write("the display went away; the game saved its progress and stops");
+                        if (options.ReportFile is not null)
+                            WriteReport(running, options.ReportFile, console);
                     },
                 }, log);
             }
@@ -113,6 +132,7 @@ public static class GameRunner
         }
 
         stop.GameRuns();
+        Volatile.Write(ref playing, host);
         var exitCode = 0;
         try
         {
@@ -182,6 +202,9 @@ public static class GameRunner
             platform = platform with { Input = scripted, Clock = new ScriptClock(platform.Clock, scripted.LastFrame) };
         }
         platform = platform with { Urls = options.Headless ? new RecordingUrlOpener(log) : new DesktopUrlOpener(log) };
+        // The window would draw a damaged font's glyphs: it is refused as a bad content file is, headless too.
+        if (FontCharacters.ProblemWith(RaylibOptions.FontIn(contentDir)) is { } damaged)
+            return Prepared.Failed($"pullshot: {RaylibOptions.DefaultFontFile}: the font is {damaged}");
         var font = FontMetrics.TryLoad(RaylibOptions.FontIn(contentDir), out var fontProblem);
         GameHost host;
         try

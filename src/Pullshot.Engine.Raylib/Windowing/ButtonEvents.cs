@@ -15,6 +15,13 @@ internal interface IButtonEvents : IDisposable
 {
     /// <summary>Adds the button's changes since the last call to <paramref name="into"/>, oldest first.</summary>
     void Read(List<ButtonEvent> into);
+
+    /// <summary>Sleeps until the window system has a button event for this source or <paramref name="seconds"/> have passed.</summary>
+    /// <remarks>A frame waiting for its start sleeps here instead of reading the events over and over, and still wakes at a press, so it is read where it happened.</remarks>
+    void Wait(double seconds);
+
+    /// <summary>True once after the window system said that the window's picture was lost (the window was uncovered), as far as it says so.</summary>
+    bool TakeUncovered();
 }
 
 /// <summary>Picks the button-event source of this system, or none (raylib's own state is used then).</summary>

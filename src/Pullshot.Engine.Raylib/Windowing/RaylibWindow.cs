@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pullshot.Engine.Application;
 using Pullshot.Engine.Raylib.Layout;
 using Raylib_cs;
@@ -38,6 +39,8 @@ internal sealed class RaylibWindow
         StartupWatch.InitWindowOrExit(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title, cannotOpen);
         if (!IsWindowReady())
             throw new InvalidOperationException("could not open a window (is there a display with OpenGL 3.3?)");
+        if (options.DisplayLost is { } lost)
+            X11DisplayLoss.Watch(lost);
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(0);
@@ -50,6 +53,9 @@ internal sealed class RaylibWindow
             log.Write(why);
         return new RaylibWindow(Environment.CurrentManagedThreadId, buttons);
     }
+
+    /// <summary>True once after the window's picture was lost and must be shown again.</summary>
+    public bool TakeUncovered() => Buttons?.TakeUncovered() ?? false;
 
     /// <summary>Throws when called from a thread other than the one that opened the window.</summary>
     public void CheckThread()
@@ -77,14 +83,36 @@ internal sealed class RaylibWindow
         var corner = GetMonitorPosition(monitor);
         var screen = new ScreenArea((int)corner.X, (int)corner.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
         var workArea = OperatingSystem.IsWindows() ? Win32WorkArea.Read() : X11WorkArea.Read();
-        var fit = WindowFit.Fit(options.Width, options.Height, screen, workArea);
-        if (!fit.Shrunk)
+        var scale = ScaleOf(monitor, screen);
+        var fit = WindowFit.Scaled(options.Width, options.Height, scale, screen, workArea);
+        if (!fit.Shrunk && scale.Factor == 1)
             return;
         SetWindowSize(fit.Width, fit.Height);
         var (x, y) = fit.CentredPosition();
         SetWindowPosition(x, y);
-        var percent = (int)Math.Round(100.0 * (options.Height - fit.Height) / options.Height);
+        var (wantW, wantH) = scale.Apply(options.Width, options.Height);
+        var scaled = scale.Factor == 1 ? "" : string.Create(CultureInfo.InvariantCulture, $" ({scale.Factor:0.##}x for {scale.Source})");
+        if (!fit.Shrunk)
+        {
+            log.Write($"window {fit.Width}x{fit.Height}{scaled}");
+            return;
+        }
+        var percent = (int)Math.Round(100.0 * (wantH - fit.Height) / wantH);
         var place = workArea.IsEmpty ? "monitor" : "monitor's free area";
-        log.Write($"window shrunk by {percent}% to {fit.Width}x{fit.Height}: {options.Width}x{options.Height} with its frame does not fit the {fit.Free.Width}x{fit.Free.Height} {place}");
+        log.Write($"window shrunk by {percent}% to {fit.Width}x{fit.Height}: {wantW}x{wantH}{scaled} with its frame does not fit the {fit.Free.Width}x{fit.Free.Height} {place}");
+    }
+
+    /// <summary>The display's scale: Windows' DPI for the window's monitor; on X11 the desktop's Xft.dpi or the monitor's physical size; none elsewhere (macOS sizes windows in points itself).</summary>
+    private static DisplayScale ScaleOf(int monitor, ScreenArea screen)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // GLFW makes the process DPI-aware and reads the monitor's DPI; raylib hands it on as a factor.
+            var dpi = GetWindowScaleDPI().Y * DisplayScale.StandardDpi;
+            return DisplayScale.FromSetting(dpi, string.Create(CultureInfo.InvariantCulture, $"Windows' {dpi:0} dpi"));
+        }
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+            return DisplayScale.ForX11(X11WorkArea.ReadResources(), screen.Width, screen.Height, GetMonitorPhysicalWidth(monitor), GetMonitorPhysicalHeight(monitor));
+        return DisplayScale.None;
     }
 }

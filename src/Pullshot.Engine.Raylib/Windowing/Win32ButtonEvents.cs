@@ -16,10 +16,14 @@ internal sealed unsafe partial class Win32ButtonEvents : IButtonEvents
     private const uint LeftButtonDown = 0x0201;
     private const uint LeftButtonUp = 0x0202;
     private const uint LeftButtonDoubleClick = 0x0203;
+    private const uint Paint = 0x000F;
+    private const uint MouseButtonInput = 0x0004;
+    private const uint InputAvailable = 0x0004;
 
     // One window per process; its procedure is a static function, so the notes are static too.
     private static readonly List<ButtonEvent> s_pending = new();
     private static IntPtr s_previous;
+    private static bool s_uncovered;
 
     private readonly IntPtr _window;
     private bool _disposed;
@@ -63,6 +67,24 @@ internal sealed unsafe partial class Win32ButtonEvents : IButtonEvents
     }
 
     /// <inheritdoc/>
+    public void Wait(double seconds)
+    {
+        if (_disposed || seconds <= 0)
+            return;
+        // Whole milliseconds, rounded up so a short wait is not a busy one; the caller's margin takes the overshoot.
+        var milliseconds = (uint)Math.Ceiling(seconds * 1000);
+        _ = MsgWaitForMultipleObjectsEx(0, IntPtr.Zero, milliseconds, MouseButtonInput, InputAvailable);
+    }
+
+    /// <inheritdoc/>
+    public bool TakeUncovered()
+    {
+        var was = s_uncovered;
+        s_uncovered = false;
+        return was;
+    }
+
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (_disposed)
@@ -76,7 +98,9 @@ internal sealed unsafe partial class Win32ButtonEvents : IButtonEvents
     [UnmanagedCallersOnly]
     private static IntPtr Procedure(IntPtr window, uint message, IntPtr wParam, IntPtr lParam)
     {
-        if (message is LeftButtonDown or LeftButtonUp or LeftButtonDoubleClick)
+        if (message == Paint)
+            s_uncovered = true;
+        else if (message is LeftButtonDown or LeftButtonUp or LeftButtonDoubleClick)
         {
             // The client-area position, as two signed 16-bit halves.
             var bits = (long)lParam;
@@ -90,6 +114,9 @@ internal sealed unsafe partial class Win32ButtonEvents : IButtonEvents
 
     [LibraryImport("user32.dll")]
     private static partial IntPtr SetWindowLongPtrW(IntPtr window, int index, IntPtr value);
+
+    [LibraryImport("user32.dll")]
+    private static partial uint MsgWaitForMultipleObjectsEx(uint count, IntPtr handles, uint milliseconds, uint wakeMask, uint flags);
 
     [LibraryImport("user32.dll")]
     private static partial IntPtr CallWindowProcW(IntPtr previous, IntPtr window, uint message, IntPtr wParam, IntPtr lParam);

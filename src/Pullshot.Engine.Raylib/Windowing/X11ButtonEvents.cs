@@ -12,7 +12,8 @@ namespace Pullshot.Engine.Raylib.Windowing;
 /// happens, as it would with the window's own pointer grab. The position is asked of the server as
 /// the event is read, which for a click is where it happened.
 /// The connection is opened only after raylib's window is up: opening and closing one before GLFW
-/// starts made its start fail now and then.
+/// starts made its start fail now and then. The same connection watches the window's exposure
+/// (a picture lost when it was uncovered) and is what a frame's wait sleeps on, so a press wakes it.
 /// </remarks>
 internal sealed unsafe partial class X11ButtonEvents : IButtonEvents
 {
@@ -24,6 +25,10 @@ internal sealed unsafe partial class X11ButtonEvents : IButtonEvents
     private const int XiAllMasterDevices = 1;
     private const int PrimaryButton = 1;
     private const nuint CardinalType = 6;
+    private const int Expose = 12;
+    private const nint ExposureMask = 1 << 15;
+    private const int QueuedAfterFlush = 2;
+    private const short PollIn = 1;
 
     private readonly IntPtr _display;
     private readonly nuint _root;
@@ -32,6 +37,7 @@ internal sealed unsafe partial class X11ButtonEvents : IButtonEvents
     private readonly int _pid = Environment.ProcessId;
     private nuint _window;
     private bool _down;
+    private bool _uncovered;
     private bool _disposed;
 
     private X11ButtonEvents(IntPtr display, int opcode, Func<(int Width, int Height)> windowSize)
@@ -91,7 +97,7 @@ internal sealed unsafe partial class X11ButtonEvents : IButtonEvents
             var selection = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLength = 4, Mask = mask };
             _ = XISelectEvents(display, source._root, &selection, 1);
             _ = XFlush(display);
-            source._window = source.FindOurWindow();
+            source.Watch(source.FindOurWindow());
             return source;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -112,6 +118,11 @@ internal sealed unsafe partial class X11ButtonEvents : IButtonEvents
         {
             _ = XNextEvent(_display, xevent);
             var cookie = (XGenericEventCookie*)xevent;
+            if (cookie->Type == Expose)
+            {
+                _uncovered = true;
+                continue;
+            }
             if (cookie->Type != GenericEvent || cookie->Extension != _opcode)
                 continue;
             if (cookie->EvType is not (XiRawButtonPress or XiRawButtonRelease))
@@ -131,12 +142,45 @@ internal sealed unsafe partial class X11ButtonEvents : IButtonEvents
         }
     }
 
+    /// <inheritdoc/>
+    public void Wait(double seconds)
+    {
+        if (_disposed || seconds <= 0)
+            return;
+        // Events already read off the connection would not wake the wait.
+        if (XEventsQueued(_display, QueuedAfterFlush) > 0)
+            return;
+        var fd = new PollFd { Fd = XConnectionNumber(_display), Events = PollIn };
+        var whole = Math.Floor(seconds);
+        var timeout = new TimeSpec { Seconds = (nint)whole, Nanoseconds = (nint)((seconds - whole) * 1e9) };
+        // A signal or the server going away ends it early; the caller reads and waits again.
+        _ = ppoll(&fd, 1, &timeout, IntPtr.Zero);
+    }
+
+    /// <inheritdoc/>
+    public bool TakeUncovered()
+    {
+        var was = _uncovered;
+        _uncovered = false;
+        return was;
+    }
+
+    // Exposure events go to every client that asks for them, so watching raylib's window takes nothing from GLFW.
+    private void Watch(nuint window)
+    {
+        _window = window;
+        if (window == 0)
+            return;
+        _ = XSelectInput(_display, window, ExposureMask);
+        _ = XFlush(_display);
+    }
+
     private void Take(bool press, List<ButtonEvent> into)
     {
         if (press == _down)
             return;
         if (_window == 0)
-            _window = FindOurWindow();
+            Watch(FindOurWindow());
         if (_window == 0)
             return;
         if (XQueryPointer(_display, _window, out _, out _, out _, out _, out var x, out var y, out _) == 0)
@@ -288,6 +332,21 @@ internal sealed unsafe partial class X11ButtonEvents : IButtonEvents
     }
 
     [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short ReturnedEvents;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public nint Seconds;
+        public nint Nanoseconds;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
     private struct XIEventMask
     {
         public int DeviceId;
@@ -312,6 +371,18 @@ internal sealed unsafe partial class X11ButtonEvents : IButtonEvents
 
     [LibraryImport(X11)]
     private static partial int XPending(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XEventsQueued(IntPtr display, int mode);
+
+    [LibraryImport(X11)]
+    private static partial int XConnectionNumber(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XSelectInput(IntPtr display, nuint window, nint eventMask);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int ppoll(PollFd* fds, nuint count, TimeSpec* timeout, IntPtr signals);
 
     [LibraryImport(X11)]
     private static partial int XNextEvent(IntPtr display, byte* xevent);

@@ -3,7 +3,7 @@ using Pullshot.Engine.Raylib.Layout;
 
 namespace Pullshot.Engine.Raylib.Windowing;
 
-/// <summary>Asks the X window manager which part of the desktop panels and task bars leave free.</summary>
+/// <summary>Asks the X window manager which part of the desktop panels and task bars leave free, and the desktop its resource settings.</summary>
 /// <remarks>
 /// raylib only knows the monitor's full size. Desktops that follow the freedesktop window-manager
 /// hints publish the free area as _NET_WORKAREA on the root window; without a window manager
@@ -12,6 +12,7 @@ namespace Pullshot.Engine.Raylib.Windowing;
 internal static partial class X11WorkArea
 {
     private const nuint CardinalType = 6;
+    private const nuint StringType = 31;
 
     /// <summary>The work area of the current desktop, or an empty area when it cannot be known.</summary>
     public static ScreenArea Read()
@@ -45,6 +46,48 @@ internal static partial class X11WorkArea
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return default;
+        }
+    }
+
+    /// <summary>The text of the X resource database the desktop set on the root window (where Xft.dpi lives), or null when there is none.</summary>
+    public static string? ReadResources()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return null;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+                return null;
+            try
+            {
+                var atom = XInternAtom(display, "RESOURCE_MANAGER", onlyIfExists: 1);
+                if (atom == 0)
+                    return null;
+                // A resource database is small; 64 K longs is far more than any desktop sets.
+                var status = XGetWindowProperty(display, XDefaultRootWindow(display), atom, 0, 1 << 16, 0, StringType,
+                    out _, out var format, out var items, out _, out var data);
+                if (status != 0 || data == IntPtr.Zero)
+                    return null;
+                try
+                {
+                    return format == 8 ? Marshal.PtrToStringUTF8(data, (int)items) : null;
+                }
+                finally
+                {
+                    _ = XFree(data);
+                }
+            }
+            finally
+            {
+                _ = XCloseDisplay(display);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
         }
     }
 

@@ -53,10 +53,8 @@ internal sealed class ContentReading(ContentCatalogue catalogue)
     {
         try
         {
-            // Never opened unless plain: a pipe would block the reading for ever, a device never end.
-            if (FileKind.NotRegular(full) is { } kind)
-                return new Reading([], null, $"it is {kind}, not a regular file");
-            using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+            // Refused unless plain, as opened: a pipe would block the reading for ever, a device never end.
+            using var stream = FileKind.OpenRegular(full);
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
             using var kept = new MemoryStream();
             var chunk = new byte[64 * 1024];

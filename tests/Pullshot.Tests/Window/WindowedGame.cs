@@ -10,15 +10,21 @@ public sealed class WindowedGame : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    private WindowedGame(Process process, string dataDir)
+    private readonly string? _display;
+
+    private WindowedGame(Process process, string dataDir, string? display)
     {
         _process = process;
         DataDir = dataDir;
+        _display = display;
         process.OutputDataReceived += (_, e) => Append(e.Data);
         process.ErrorDataReceived += (_, e) => Append(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
+
+    /// <summary>The game's process id.</summary>
+    public int Pid => _process.Id;
 
     /// <summary>Where this run saves.</summary>
     public string DataDir { get; }
@@ -36,8 +42,9 @@ public sealed class WindowedGame : IDisposable
         }
     }
 
-    /// <summary>Starts the game with <paramref name="args"/> (a size of 540x960 unless given) saving into <paramref name="dataDir"/> (a new folder by default).</summary>
-    public static WindowedGame Start(IEnumerable<string> args, string? dataDir = null)
+    /// <summary>Starts the game with <paramref name="args"/> (a size of 540x960 unless given) saving into <paramref name="dataDir"/> (a new folder by default), on <paramref name="display"/> (the test's own by default).</summary>
+    /// <remarks>With <paramref name="cacheHome"/> the run keeps its remembered content check there, so a new folder makes it check in full.</remarks>
+    public static WindowedGame Start(IEnumerable<string> args, string? dataDir = null, string? display = null, string? cacheHome = null)
     {
         dataDir ??= Directory.CreateTempSubdirectory("pullshot-window").FullName;
         var start = new ProcessStartInfo("dotnet")
@@ -47,13 +54,19 @@ public sealed class WindowedGame : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(typeof(GameRunner).Assembly.Location);
+        if (cacheHome is not null)
+            start.Environment["XDG_CACHE_HOME"] = cacheHome;
+        // A run the test kills would leave the runtime's debugger pipes and diagnostics socket in /tmp.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         var list = args.ToList();
         if (!list.Contains("--size"))
             list.AddRange(["--size", "540x960"]);
         list.AddRange(["--data-dir", dataDir]);
         foreach (var arg in list)
             start.ArgumentList.Add(arg);
-        return new WindowedGame(Process.Start(start)!, dataDir);
+        if (display is not null)
+            start.Environment["DISPLAY"] = display;
+        return new WindowedGame(Process.Start(start)!, dataDir, display);
     }
 
     /// <summary>Waits until the game's window is on the screen, then <paramref name="settle"/> more for its first frames.</summary>
@@ -62,7 +75,7 @@ public sealed class WindowedGame : IDisposable
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         while (DateTime.UtcNow < until && !_process.HasExited)
         {
-            var found = Tool("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var found = XTool("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (found.Length > 0)
             {
                 Window = found[0].Trim();
@@ -76,11 +89,11 @@ public sealed class WindowedGame : IDisposable
 
     /// <summary>An instant click (press and release sent together, as a touchpad tap) at a point of the window.</summary>
     public void ClickAt(int x, int y) =>
-        Tool("xdotool", "mousemove", "--window", Window!, x.ToString(), y.ToString(), "click", "1");
+        XTool("xdotool", "mousemove", "--window", Window!, x.ToString(), y.ToString(), "click", "1");
 
     /// <summary>A key pressed and released on the window (X sends keys to the window under the pointer when no window manager gives the focus).</summary>
     public void PressKey(string key) =>
-        Tool("xdotool", "mousemove", "--window", Window!, "20", "20", "key", "--window", Window!, key);
+        XTool("xdotool", "mousemove", "--window", Window!, "20", "20", "key", "--window", Window!, key);
 
     /// <summary>Sends WM_DELETE_WINDOW, as a window manager does for the close button or Alt+F4.</summary>
     public void RequestClose() => CloseRequest.Send(ulong.Parse(Window!));
@@ -97,10 +110,17 @@ public sealed class WindowedGame : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>Runs an X tool on the game's display and hands back what it printed.</summary>
+    private string XTool(string name, params string[] args) => Tool(name, args, _display);
+
     /// <summary>Runs an X tool and hands back what it printed.</summary>
-    public static string Tool(string name, params string[] args)
+    public static string Tool(string name, params string[] args) => Tool(name, args, display: null);
+
+    private static string Tool(string name, string[] args, string? display)
     {
         var start = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display is not null)
+            start.Environment["DISPLAY"] = display;
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
