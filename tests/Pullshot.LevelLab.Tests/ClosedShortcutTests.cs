@@ -24,6 +24,26 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     [InlineData(49, "normal", "41.5 93+52 203.5+52 253.5+25 293.5+25")]
     [InlineData(49, "easy", "41.5 92+78 192+78 263.5+40 287.5+40")]
     [InlineData(49, "easy", "41.5 92+78 200.5+78 259.5+40 292.5+40")]
+    // Level 45: one shot down the corridor that zigzagged past the far pad into the loft.
+    [InlineData(45, "normal", "297")]
+    [InlineData(45, "hard", "297")]
+    [InlineData(45, "easy", "296.5")]
+    // Level 40: three shots that skipped the stop on the upper pad.
+    [InlineData(40, "normal", "123.75 2@30 156")]
+    [InlineData(40, "hard", "123.75 2@30 162.5")]
+    [InlineData(40, "easy", "124 4@30 142.5")]
+    // Level 16: the steps skipped, by a ball lost off the edge and put back in mid-air, or a rebound off a wall.
+    [InlineData(16, "normal", "14 357.81+30 213.57")]
+    [InlineData(16, "hard", "150 16+30 79.46")]
+    [InlineData(16, "hard", "315 151.5")]
+    // Level 57: the hourglass without its white top, a first shot that swept the whole upper bulb, and a lift off
+    // the funnel that took its last grain on the way.
+    [InlineData(57, "normal", "351.5 272.27+80 229.2 209.55+119 25.01")]
+    [InlineData(57, "normal", "353.5 117 11.5 168")]
+    [InlineData(57, "normal", "341 110.5 12.5 168")]
+    // Level 59: a steep shot straight into the left slot's mouth, and a zig-zag off both walls into the right slot.
+    [InlineData(59, "hard", "124.5@200 109 2 22.5")]
+    [InlineData(59, "easy", "105@224 149@132 60 209 23.5@185")]
     public void A_closed_shortcut_no_longer_clears(int level, string difficulty, string plan)
     {
         var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);
@@ -38,6 +58,17 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     [InlineData(49, "hard", "Top Bar")]
     [InlineData(49, "normal", "Top Bar")]
     [InlineData(49, "easy", "Top Bar")]
+    [InlineData(45, "normal", "Corner Mirror")]
+    [InlineData(45, "hard", "Corner Mirror")]
+    [InlineData(45, "easy", "Corner Mirror")]
+    [InlineData(40, "normal", "Crate A")]
+    [InlineData(40, "hard", "Crate A")]
+    [InlineData(40, "easy", "Crate A")]
+    [InlineData(16, "normal", "Step 2")]
+    [InlineData(16, "hard", "Step 2")]
+    [InlineData(57, "normal", "Top Mirror")]
+    [InlineData(59, "hard", "Upper Hand")]
+    [InlineData(59, "easy", "Upper Hand")]
     public void The_written_solution_still_clears_through_the_idea(int level, string difficulty, string idea)
     {
         var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);
