@@ -24,7 +24,10 @@ public sealed record RaylibOptions
     /// <summary>Draw and show every frame, even one that draws what the last one did (to time the drawing itself); off, an unchanged frame is not drawn again.</summary>
     public bool RedrawUnchanged { get; init; }
 
-    /// <summary>The viewport is drawn this many times larger and scaled down, which smooths the edges of shapes (1 turns it off, 2 at most).</summary>
+    /// <summary>Samples a pixel for smooth edges where the GL offers multisampling (0 or 1 turns it off); the viewport is then drawn at its own size.</summary>
+    public int Multisample { get; init; } = 4;
+
+    /// <summary>Where multisampling is off or not offered, the viewport is drawn this many times larger and scaled down, which smooths the edges of shapes (1 turns it off, 2 at most).</summary>
     public int Supersample { get; init; } = 2;
 
     /// <summary>Size the window for its monitor, keeping its shape: larger by the display's scale (Windows' DPI; on X11 Xft.dpi or the monitor's physical size), then shrunk when the monitor's free area is too small.</summary>

@@ -15,8 +15,10 @@ namespace Pullshot.Engine.Raylib;
 
 /// <summary>Draws each frame into an off-screen viewport and letterboxes it into the window; a screenshot is that window picture, composed again.</summary>
 /// <remarks>
-/// The viewport is drawn <see cref="RaylibOptions.Supersample"/> times larger and scaled down
-/// (render textures have no multisampling in raylib), which gives shapes smooth edges. A
+/// The viewport is drawn into a multisampled framebuffer of its own size and resolved into its
+/// texture, which gives shapes smooth edges (<see cref="RaylibOptions.Multisample"/>); where the GL
+/// offers no multisampling it is drawn <see cref="RaylibOptions.Supersample"/> times larger and
+/// scaled down instead. A
 /// screenshot composes the window's picture again off screen from the last viewport, with the
 /// same calls the window got, so it is exactly what was shown and does not depend on the window
 /// being on screen. A frame that would draw what the viewport already holds is not drawn again,
@@ -39,6 +41,7 @@ public sealed class RaylibRenderer : IRenderer
     private readonly RaylibWindow _window;
     private readonly DebugLog _log;
     private readonly int _supersample;
+    private readonly int _multisample;
     private readonly ShapeDrawer _shapes = new();
     private readonly SpriteDrawer _sprites;
     private readonly FontFace _font;
@@ -47,6 +50,8 @@ public sealed class RaylibRenderer : IRenderer
     private readonly bool _redrawUnchanged;
     private long _presentedAt;
     private RenderTexture2D _viewport;
+    private MultisampleTarget? _samples;
+    private bool _noMultisample;
     private Shown _shown;
     private int _scale = 1;
     private bool _drewFrame;
@@ -58,6 +63,7 @@ public sealed class RaylibRenderer : IRenderer
         _log = log;
         // Bilinear scaling filters exactly only at half size, so 2 is the most that helps.
         _supersample = Math.Clamp(options.Supersample, 1, 2);
+        _multisample = Math.Clamp(options.Multisample, 0, 16);
         _redrawUnchanged = options.RedrawUnchanged;
         _sprites = new SpriteDrawer(log, _shapes);
         _font = FontFace.Load(font ?? FontFace.Read(options.FontFile), log);
@@ -123,7 +129,7 @@ public sealed class RaylibRenderer : IRenderer
 
     private void DrawViewport(RenderFrame frame)
     {
-        BeginTextureMode(_viewport);
+        BeginTextureMode(_samples?.Target ?? _viewport);
         ClearBackground(ColorConvert.Opaque(frame.Background));
         BeginMode2D(new Camera2D { Zoom = _scale });
         // The default alpha blend also multiplies the target's alpha, leaving see-through pixels
@@ -137,6 +143,7 @@ public sealed class RaylibRenderer : IRenderer
         EndBlendMode();
         EndMode2D();
         EndTextureMode();
+        _samples?.ResolveInto(_viewport);
     }
 
     /// <inheritdoc/>
@@ -217,7 +224,9 @@ public sealed class RaylibRenderer : IRenderer
         _window.CheckThread();
         _disposed = true;
         _sprites.Dispose();
+        _shapes.Dispose();
         _font.Dispose();
+        _samples?.Dispose();
         if (_viewport.Id != 0)
             UnloadRenderTexture(_viewport);
         _window.Close();
@@ -264,7 +273,18 @@ public sealed class RaylibRenderer : IRenderer
 
     private void EnsureTargets(int vw, int vh)
     {
-        var scale = Math.Max(1, Math.Min(_supersample, MaxTextureSide / Math.Max(vw, vh)));
+        if (_samples is { } old && (old.Width != vw || old.Height != vh))
+        {
+            old.Dispose();
+            _samples = null;
+        }
+        if (_samples is null && _multisample >= 2 && !_noMultisample)
+        {
+            _samples = MultisampleTarget.TryCreate(vw, vh, _multisample);
+            // Once refused, always: asking a GL without it again each frame would only cost.
+            _noMultisample = _samples is null;
+        }
+        var scale = _samples is not null ? 1 : Math.Max(1, Math.Min(_supersample, MaxTextureSide / Math.Max(vw, vh)));
         if (_viewport.Id == 0 || _viewport.Texture.Width != vw * scale || _viewport.Texture.Height != vh * scale)
         {
             if (_viewport.Id != 0)

@@ -11,9 +11,11 @@ namespace Pullshot.Engine.Raylib.Drawing;
 /// one way to rotate a rounded rectangle in raylib; every shape goes the same way so they all
 /// rotate alike.
 /// </remarks>
-internal sealed class ShapeDrawer
+internal sealed class ShapeDrawer : IDisposable
 {
     private const int Triangles = 0x0004;
+
+    private readonly SoftShadow _soft = new();
 
     private readonly Vector2[] _outer = new Vector2[ShapePath.MaxPoints];
     private readonly Vector2[] _inner = new Vector2[ShapePath.MaxPoints];
@@ -46,7 +48,21 @@ internal sealed class ShapeDrawer
         var blur = shape is SpriteShape.Triangle or SpriteShape.TriangleRight ? offset * 0.45f : offset * 0.9f;
         Rlgl.PushMatrix();
         Place(center + new Vector2(0f, offset), rotationDegrees);
-        // Three growing layers add up to about 30 % black in the middle and fade at the rim.
+        var filled = !(outline > 0f && outline < MathF.Min(w, h) * 0.5f);
+        if (filled && (shape is SpriteShape.Rectangle or SpriteShape.RoundedRectangle || (shape == SpriteShape.Circle && MathF.Abs(w - h) < 0.5f)))
+        {
+            // A box or a round: one picture blurred in advance.
+            var radius = shape switch
+            {
+                SpriteShape.RoundedRectangle => cornerRadius,
+                SpriteShape.Circle => w * 0.5f,
+                _ => 0f,
+            };
+            _soft.Draw(w, h, radius, blur, ColorConvert.Shadow(SoftShadow.Darkest, of));
+            Rlgl.PopMatrix();
+            return;
+        }
+        // Other shapes: three growing layers add up to about 30 % black in the middle and fade at the rim.
         DrawLocal(shape, w, h, cornerRadius, outline, 0f, ColorConvert.Shadow(0.14f, of));
         DrawLocal(shape, w, h, cornerRadius, outline, blur * 0.5f, ColorConvert.Shadow(0.1f, of));
         DrawLocal(shape, w, h, cornerRadius, outline, blur, ColorConvert.Shadow(0.07f, of));
@@ -169,4 +185,7 @@ internal sealed class ShapeDrawer
         }
         Rlgl.End();
     }
+
+    /// <summary>Frees the shadow pictures made so far.</summary>
+    public void Dispose() => _soft.Dispose();
 }
