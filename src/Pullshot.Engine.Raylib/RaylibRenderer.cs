@@ -15,10 +15,11 @@ namespace Pullshot.Engine.Raylib;
 
 /// <summary>Draws each frame into an off-screen viewport and letterboxes it into the window; a screenshot is that window picture, composed again.</summary>
 /// <remarks>
-/// The viewport is drawn into a multisampled framebuffer of its own size and resolved into its
-/// texture, which gives shapes smooth edges (<see cref="RaylibOptions.Multisample"/>); where the GL
-/// offers no multisampling it is drawn <see cref="RaylibOptions.Supersample"/> times larger and
-/// scaled down instead. A
+/// The viewport is drawn at its own size: shapes draw their own soft edges (a rim that fades to
+/// clear) and sprites' textures have a clear rim, so edges come out smooth at the cost of the plain
+/// frame. Where asked (<see cref="RaylibOptions.Multisample"/>) and the GL offers it, it is drawn
+/// into a multisampled framebuffer instead and resolved into its texture; it may also be drawn
+/// <see cref="RaylibOptions.Supersample"/> times larger and scaled down. A
 /// screenshot composes the window's picture again off screen from the last viewport, with the
 /// same calls the window got, so it is exactly what was shown and does not depend on the window
 /// being on screen. A frame that would draw what the viewport already holds is not drawn again,
@@ -295,6 +296,8 @@ public sealed class RaylibRenderer : IRenderer
             SetTextureFilter(_viewport.Texture, TextureFilter.Bilinear);
             _scale = scale;
             _shapes.PixelScale = scale;
+            // Samples smooth the edges themselves; otherwise a rim a device pixel wide does.
+            _shapes.Feather = _samples is null ? 1f / scale : 0f;
             _text.PixelScale = scale;
         }
     }
