@@ -155,7 +155,7 @@ internal sealed class ShapeDrawer : IDisposable
     }
 
     // Moves each point half the width inwards (outwards for a negative width) and puts its partner half the width out in rim.
-    private static void Soften(Span<Vector2> points, float width, Vector2[] rim)
+    internal static void Soften(Span<Vector2> points, float width, Vector2[] rim)
     {
         var n = points.Length;
         if (n < 3)
