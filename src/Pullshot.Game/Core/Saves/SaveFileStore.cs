@@ -139,11 +139,6 @@ public sealed class SaveFileStore
         byte[] bytes = SaveFileFormat.Encode(text);
         string target = PathOf(fileName);
         string temp = target + TempSuffix;
-        // A value that did not change is already on disk, whole: writing it again would only wait for the disk.
-        if (HoldsAlready(target, bytes))
-        {
-            return true;
-        }
         try
         {
             Directory.CreateDirectory(_folder);
@@ -193,32 +188,6 @@ public sealed class SaveFileStore
             {
                 Log($"Could not remove the stale temporary file '{temp}': {ex.Message}");
             }
-        }
-    }
-
-    // True when the file is a plain file (not a link) holding exactly these bytes.
-    private static bool HoldsAlready(string target, byte[] bytes)
-    {
-        try
-        {
-            var info = new FileInfo(target);
-            if (!info.Exists || info.LinkTarget is not null || info.Length != bytes.Length || FileKind.NotRegular(target) is not null)
-            {
-                return false;
-            }
-            var held = new byte[bytes.Length + 1];
-            using var stream = new FileStream(target, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            int total = 0;
-            int read;
-            while (total < held.Length && (read = stream.Read(held, total, held.Length - total)) > 0)
-            {
-                total += read;
-            }
-            return total == bytes.Length && held.AsSpan(0, total).SequenceEqual(bytes);
-        }
-        catch (Exception ex) when (IsFileSystemFailure(ex))
-        {
-            return false;
         }
     }
 

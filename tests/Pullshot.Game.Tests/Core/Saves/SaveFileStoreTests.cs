@@ -33,40 +33,6 @@ public sealed class SaveFileStoreTests : IDisposable
         Assert.Empty(_log);
     }
 
-    [Theory]
-    [InlineData(7, false)]
-    [InlineData(8, true)]
-    public void Writing_a_value_the_file_already_holds_leaves_it_alone(int second, bool replaced)
-    {
-        SaveFileStore store = Store();
-        Assert.True(store.WriteInt(Name, 7));
-        // A mark no save writes: only a real write takes it away.
-        var old = DateTime.UtcNow.AddDays(-3);
-        File.SetLastWriteTimeUtc(_temp.File(Name), old);
-
-        Assert.True(store.WriteInt(Name, second));
-
-        Assert.Equal(replaced, File.GetLastWriteTimeUtc(_temp.File(Name)) != old);
-        Assert.True(store.TryReadInt(Name, out int read));
-        Assert.Equal(second, read);
-        Assert.False(File.Exists(_temp.File(Name) + SaveFileStore.TempSuffix));
-    }
-
-    [Fact]
-    public void The_same_value_over_a_damaged_file_is_written_whole()
-    {
-        SaveFileStore store = Store();
-        Assert.True(store.WriteInt(Name, 7));
-        var bytes = File.ReadAllBytes(_temp.File(Name));
-        // Same length, one byte off: not the value, so it is written again.
-        bytes[^2] ^= 0x01;
-        File.WriteAllBytes(_temp.File(Name), bytes);
-
-        Assert.True(store.WriteInt(Name, 7));
-
-        Assert.Equal(SaveFileFormat.Encode(SaveText.FormatInt(7)), File.ReadAllBytes(_temp.File(Name)));
-    }
-
     [Fact]
     public void WriteInt_ProducesKnownBytes()
     {
