@@ -81,6 +81,15 @@ linux_window() {
 }
 check "linux: a window under Xvfb draws a picture" linux_window
 
+# The native build holds stop signals back from its first instruction, so none meets the default action;
+# it runs no debugger or diagnostics endpoint, so a killed run leaves nothing in /tmp. (The interpreter
+# itself, not a wrapper on PATH that the player's empty environment could not run.)
+python=$(python3 -c 'import sys; print(sys.executable)')
+check "linux: 100 stop signals in the first 50 ms, none a death by signal" \
+    as_player "$python" "$root/.ci/early_stops.py" signals 100 "$game/Pullshot" --headless --data-dir "$work/linux-stops"
+check "linux: a killed run leaves no runtime entries in /tmp" \
+    as_player "$python" "$root/.ci/early_stops.py" leftovers "$game/Pullshot" --headless --data-dir "$work/linux-killed"
+
 install_home="$work/fresh-user"
 mkdir -p "$install_home"
 install_check() {

@@ -81,15 +81,11 @@ public sealed class RaylibAudio : IAudioDevice
         if (clip.DeviceTried && clip.DeviceHandle is null)
             return null;
         clip.DeviceTried = true;
-        if (!File.Exists(clip.File))
-        {
-            _log.Write($"sound '{clip.File}' not found; it will not play");
-            return null;
-        }
-        var sound = LoadSound(clip.File);
+        // Read as a regular file here, when first played: a pipe put in its place since the start would hang the game.
+        var sound = RegularFile.LoadSound(clip.File, out var why);
         if (!IsSoundValid(sound))
         {
-            _log.Write($"sound '{clip.File}' could not be loaded; it will not play");
+            _log.Write($"sound '{clip.File}' {why}; it will not play");
             return null;
         }
         var voices = new Raylib_cs.Sound[LoadedSound.VoiceCount];

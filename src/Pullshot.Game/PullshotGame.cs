@@ -77,6 +77,7 @@ public static class PullshotGame
         GameControllerScript.s_AdClient = ads is null ? new Ads.HouseAds.HouseAdClient(host) : ads(host);
         host.AfterFirstSceneLoad += GameControllerScript.startUp;
         host.AddOverlay(new Screens.BrowserNotice(host));
+        host.AddOverlay(new Screens.SaveNotice(host));
         host.Report.AddSection("global", static () => typeof(Global));
         host.Report.AddSection("play", static () => PlayReport.Take());
         host.Report.AddSection("ball", static () => BallReport.Take());
@@ -101,5 +102,6 @@ public static class PullshotGame
         DebugScript.m_FlagForDebug = 0;
         Play.ShowMeScript.s_Requested = false;
         Play.ShowMeScript.s_Showing = false;
+        Core.Saves.SaveFileStore.ResetFailedWrites();
     }
 }

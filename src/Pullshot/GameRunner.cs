@@ -4,6 +4,7 @@ using Pullshot.Engine.Application;
 using Pullshot.Engine.Content;
 using Pullshot.Engine.Hosting;
 using Pullshot.Engine.Raylib;
+using Pullshot.Engine.Raylib.Text;
 using Pullshot.Engine.Text;
 using Pullshot.Game;
 using Pullshot.Engine.Scripting;
@@ -201,6 +202,9 @@ public static class GameRunner
             platform = platform with { Input = scripted, Clock = new ScriptClock(platform.Clock, scripted.LastFrame) };
         }
         platform = platform with { Urls = options.Headless ? new RecordingUrlOpener(log) : new DesktopUrlOpener(log) };
+        // The window would draw a damaged font's glyphs: it is refused as a bad content file is, headless too.
+        if (FontCharacters.ProblemWith(RaylibOptions.FontIn(contentDir)) is { } damaged)
+            return Prepared.Failed($"pullshot: {RaylibOptions.DefaultFontFile}: the font is {damaged}");
         var font = FontMetrics.TryLoad(RaylibOptions.FontIn(contentDir), out var fontProblem);
         GameHost host;
         try

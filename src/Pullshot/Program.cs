@@ -13,10 +13,11 @@ public static class Program
     /// <summary>Entry point.</summary>
     public static int Main(string[] args)
     {
+        // First of all, before the console is even opened: Ctrl+C or SIGTERM at any moment ends the run in order.
+        using var stop = new StopSignal(static () => Console.Error);
+        StopSignal.LetThrough();
         // Before anything writes to the console: on Windows, the command prompt's console if there is one.
         WindowsConsole.AttachToParent();
-        // First of all, before the command line is even parsed: Ctrl+C or SIGTERM at any moment ends the run in order.
-        using var stop = new StopSignal(Console.Error);
         return Run(args, Console.Out, Console.Error);
     }
 

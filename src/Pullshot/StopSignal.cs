@@ -13,7 +13,7 @@ internal sealed class StopSignal : IDisposable
 {
     private static StopSignal? s_current;
 
-    private readonly TextWriter _console;
+    private readonly Func<TextWriter> _console;
     private readonly PosixSignalRegistration _term;
     private readonly PosixSignalRegistration _interrupt;
     private readonly Lock _lock = new();
@@ -22,6 +22,12 @@ internal sealed class StopSignal : IDisposable
     private bool _saved;
 
     public StopSignal(TextWriter console)
+        : this(() => console)
+    {
+    }
+
+    /// <summary>Registers before <paramref name="console"/> is made: the console is opened only when a signal has something to say.</summary>
+    public StopSignal(Func<TextWriter> console)
     {
         _console = console;
         _term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -66,13 +72,33 @@ internal sealed class StopSignal : IDisposable
                 return;
             }
             var name = context.Signal == PosixSignal.SIGINT ? "Ctrl+C" : "SIGTERM";
-            _console.WriteLine(_saved
+            var console = _console();
+            console.WriteLine(_saved
                 ? $"pullshot: stopped by {name} while finishing; the game had saved"
                 : $"pullshot: stopped by {name} while starting; nothing was saved");
-            _console.Flush();
+            console.Flush();
             Environment.Exit(StoppedWhileStarting(context.Signal));
         }
     }
+
+    /// <summary>
+    /// Lets SIGTERM and SIGINT through to this thread: the native Linux build holds them back from its first
+    /// instruction, so one sent while the runtime started waits here, and is handled now, instead of killing the process.
+    /// </summary>
+    public static void LetThrough()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        // A glibc sigset_t: signal n is bit n - 1.
+        Span<ulong> set = stackalloc ulong[16];
+        set[0] = (1UL << (2 - 1)) | (1UL << (15 - 1));
+        _ = sigprocmask(SigUnblock, ref set[0], IntPtr.Zero);
+    }
+
+    private const int SigUnblock = 1;
+
+    [DllImport("libc")]
+    private static extern int sigprocmask(int how, ref ulong set, IntPtr old);
 
     public void Dispose()
     {

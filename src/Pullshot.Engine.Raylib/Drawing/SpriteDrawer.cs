@@ -117,15 +117,11 @@ internal sealed class SpriteDrawer : IDisposable
 
     private LoadedTexture Load(string file)
     {
-        if (!File.Exists(file))
-        {
-            _log.Write($"sprite image '{file}' not found; drawing a flat rectangle instead");
-            return new LoadedTexture(this, default, missing: true);
-        }
-        var texture = LoadWithMipmaps(file);
+        // Read here, as a regular file: the start-up check saw it, but a pipe put in its place since would hang the draw.
+        var texture = LoadWithMipmaps(file, out var why);
         if (texture.Id == 0)
         {
-            _log.Write($"sprite image '{file}' could not be loaded; drawing a flat rectangle instead");
+            _log.Write($"sprite image '{file}' {why}; drawing a flat rectangle instead");
             return new LoadedTexture(this, default, missing: true);
         }
         // Sprites are often drawn much smaller than their image: mipmaps keep them from shimmering.
@@ -134,12 +130,14 @@ internal sealed class SpriteDrawer : IDisposable
     }
 
     // The smaller levels are made on the CPU rather than by the driver: MipChain says why.
-    private static unsafe Texture2D LoadWithMipmaps(string file)
+    private static unsafe Texture2D LoadWithMipmaps(string file, out string why)
     {
-        var image = LoadImage(file);
+        var image = RegularFile.LoadImage(file, out why);
         if (image.Data == null || image.Width < 1 || image.Height < 1)
         {
             UnloadImage(image);
+            if (why.Length == 0)
+                why = "could not be loaded";
             return default;
         }
         try

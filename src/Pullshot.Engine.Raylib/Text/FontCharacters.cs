@@ -1,3 +1,6 @@
+using Pullshot.Engine.Application;
+using Pullshot.Engine.Text;
+
 namespace Pullshot.Engine.Raylib.Text;
 
 /// <summary>The characters the game's font atlas holds, and the size they are rasterised at, so that anything drawing text
@@ -9,6 +12,26 @@ public static class FontCharacters
 
     // ASCII, Latin-1 and the punctuation a game's texts use; the font has them all.
     private static readonly int[] s_codepoints = Build();
+
+    /// <summary>Null when <paramref name="file"/> is a font the window can draw, or is missing (text then uses a stand-in);
+    /// else why not, in words that follow "the font is".</summary>
+    /// <remarks>What the window will do with the file, done without a window: a damaged font is refused before it is drawn.</remarks>
+    public static string? ProblemWith(string file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        if (!File.Exists(file) && FileKind.NotRegular(file) is null)
+            return null;
+        byte[] bytes;
+        try
+        {
+            bytes = FileKind.ReadRegular(file, FontMetrics.MaxFileBytes, "a font file");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"unreadable: {e.Message}";
+        }
+        return FontFace.TryRasterize(bytes, out _, out _, out _, out var reason) ? null : reason;
+    }
 
     /// <summary>The code points, in atlas order.</summary>
     public static ReadOnlySpan<int> Codepoints => s_codepoints;

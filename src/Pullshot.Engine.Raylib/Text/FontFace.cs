@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text;
 using Pullshot.Engine.Application;
@@ -88,25 +89,53 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
         {
             return FontFile.Failed($"font file '{file}' cannot be read ({e.Message}); text uses raylib's small built-in font");
         }
-        var advances = FontMetrics.TryRead(bytes, out var reason);
-        if (advances is null || !TrueTypeMetrics.TryRead(bytes, out var metrics, out reason))
+        if (!TryRasterize(bytes, out var advances, out var metrics, out var bitmaps, out var reason))
             return FontFile.Failed($"font file '{file}' is {reason}; text uses raylib's small built-in font");
-        // What raylib's LoadFontFromMemory does before it makes the texture, with its padding.
-        GlyphInfo* glyphs;
-        fixed (byte* data = bytes)
-        fixed (int* codepoints = Codepoints)
-            glyphs = LoadFontData(data, bytes.Length, AtlasSize, codepoints, Codepoints.Length, FontType.Default);
-        if (glyphs is null)
-            return FontFile.Failed($"font file '{file}' did not load; text uses raylib's small built-in font");
+        var glyphs = Glyphs(bitmaps);
         Rectangle* recs = null;
-        var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, AtlasSize, GlyphPadding, 0);
+        var atlas = GenImageFontAtlas(glyphs, &recs, bitmaps.Count, AtlasSize, GlyphPadding, 0);
         if (atlas.Data is null || recs is null)
         {
-            UnloadFontData(glyphs, Codepoints.Length);
+            UnloadFontData(glyphs, bitmaps.Count);
             UnloadImage(atlas);
             return FontFile.Failed($"font file '{file}' did not load; text uses raylib's small built-in font");
         }
-        return new FontFile(null, advances, metrics, glyphs, recs, atlas);
+        return new FontFile(null, advances, metrics, glyphs, bitmaps.Count, recs, atlas);
+    }
+
+    /// <summary>The font's metrics and its glyphs rasterised for the atlas; false with the reason (in words after "is") for a file that will not do.</summary>
+    /// <remarks>
+    /// The glyphs are rasterised by the engine's own checked reader: raylib's loader trusts every offset in
+    /// the file, and a damaged font would crash the process inside it. The start-up check runs this too.
+    /// </remarks>
+    internal static bool TryRasterize(byte[] bytes, [NotNullWhen(true)] out FontMetrics? advances, out TrueTypeMetrics metrics,
+        [NotNullWhen(true)] out IReadOnlyList<GlyphBitmap>? bitmaps, out string reason)
+    {
+        bitmaps = null;
+        metrics = default;
+        advances = FontMetrics.TryRead(bytes, out reason);
+        if (advances is null || !TrueTypeMetrics.TryRead(bytes, out metrics, out reason))
+            return false;
+        bitmaps = TrueTypeGlyphs.TryRasterize(bytes, Codepoints, AtlasSize, out reason);
+        return bitmaps is not null;
+    }
+
+    // The glyphs in raylib's own memory, as its loader would have made them, so unloading the font frees them as usual.
+    private static GlyphInfo* Glyphs(IReadOnlyList<GlyphBitmap> bitmaps)
+    {
+        var glyphs = (GlyphInfo*)MemAlloc((uint)(sizeof(GlyphInfo) * Math.Max(1, bitmaps.Count)));
+        for (var i = 0; i < bitmaps.Count; i++)
+        {
+            var b = bitmaps[i];
+            var image = new Image { Width = b.Width, Height = b.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            if (b.Coverage.Length > 0)
+            {
+                image.Data = MemAlloc((uint)b.Coverage.Length);
+                b.Coverage.CopyTo(new Span<byte>(image.Data, b.Coverage.Length));
+            }
+            glyphs[i] = new GlyphInfo { Value = b.Codepoint, OffsetX = b.OffsetX, OffsetY = b.OffsetY, AdvanceX = b.AdvanceX, Image = image };
+        }
+        return glyphs;
     }
 
     /// <summary>Makes the font's texture from what <see cref="Read"/> prepared, or falls back to raylib's built-in font with one log line saying why.</summary>
@@ -121,7 +150,7 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
         UnloadImage(read.Atlas);
         if (texture.Id == 0)
         {
-            UnloadFontData(read.Glyphs, Codepoints.Length);
+            UnloadFontData(read.Glyphs, read.GlyphCount);
             MemFree(read.Recs);
             log.Write("the font's glyph atlas did not load; text uses raylib's small built-in font");
             return BuiltIn(log);
@@ -130,7 +159,7 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
         var font = new Font
         {
             BaseSize = AtlasSize,
-            GlyphCount = Codepoints.Length,
+            GlyphCount = read.GlyphCount,
             GlyphPadding = GlyphPadding,
             Texture = texture,
             Recs = read.Recs,
@@ -196,8 +225,9 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
     /// <summary>A font file read and rasterised, not yet a texture; or why it will not do.</summary>
     internal sealed class FontFile
     {
-        public FontFile(string? problem, FontMetrics? advances, TrueTypeMetrics metrics, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+        public FontFile(string? problem, FontMetrics? advances, TrueTypeMetrics metrics, GlyphInfo* glyphs, int glyphCount, Rectangle* recs, Image atlas)
         {
+            GlyphCount = glyphCount;
             Problem = problem;
             Advances = advances;
             Metrics = metrics;
@@ -206,12 +236,13 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
             Atlas = atlas;
         }
 
-        public static FontFile Failed(string problem) => new(problem, null, default, null, null, default);
+        public static FontFile Failed(string problem) => new(problem, null, default, null, 0, null, default);
 
         public string? Problem { get; }
         public FontMetrics? Advances { get; }
         public TrueTypeMetrics Metrics { get; }
         public GlyphInfo* Glyphs { get; }
+        public int GlyphCount { get; }
         public Rectangle* Recs { get; }
         public Image Atlas { get; }
     }

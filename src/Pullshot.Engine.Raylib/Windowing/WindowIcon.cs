@@ -17,11 +17,15 @@ internal static unsafe class WindowIcon
         {
             foreach (var file in files)
             {
-                if (!File.Exists(file))
-                    continue;
-                var image = LoadImage(file);
+                // Read as a regular file: a pipe in an icon's place would hold the window's start for ever.
+                var image = RegularFile.LoadImage(file, out var why);
                 if (image.Data == null)
+                {
+                    // A missing size is normal (the system scales another); anything else is worth a line.
+                    if (why != "not found")
+                        log.Write($"window icon '{file}' {why}; the other sizes are used");
                     continue;
+                }
                 // GLFW takes 8-bit RGBA only.
                 ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
                 images.Add(image);

@@ -122,11 +122,10 @@ public sealed class ContentLibrary : ISceneSource, IResources
             return null;
         try
         {
-            var info = new FileInfo(_catalogue.FullPath(file));
             // Only a plain file of sane size: a pipe or a device in its place would block or never end.
-            if (Application.FileKind.NotRegular(info.FullName) is not null || info.Length > MaxTextBytes)
-                return null;
-            return File.ReadAllText(info.FullName);
+            var bytes = Application.FileKind.ReadRegular(_catalogue.FullPath(file), MaxTextBytes, "a text file");
+            using var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -71,10 +71,9 @@ internal sealed class ContentReading(ContentCatalogue catalogue)
     {
         try
         {
-            // Never opened unless plain: a pipe would block the reading for ever, a device never end.
-            if (FileKind.NotRegular(full) is { } notRegular)
-                return new Reading([], null, $"it is {notRegular}, not a regular file");
-            using var handle = File.OpenHandle(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            // Refused unless plain, as opened: a pipe would block the reading for ever, a device never end.
+            using var stream = FileKind.OpenRegular(full);
+            var handle = stream.SafeFileHandle;
             if (kind != Kind.Text)
             {
                 var head = new byte[HeadBytes];

@@ -128,6 +128,7 @@ internal static class YamlFile
         var brackets = 0;
         var indent = 0;
         var atLineStart = true;
+        var inComment = false;
         foreach (var c in text)
         {
             if (c == '\n')
@@ -135,16 +136,29 @@ internal static class YamlFile
                 line++;
                 indent = 0;
                 atLineStart = true;
+                inComment = false;
                 continue;
             }
+            if (inComment)
+                continue;
             if (atLineStart && c == ' ')
             {
-                // Two spaces a level is the usual style; allow for generous indentation.
-                if (++indent > MaxNesting * 4)
-                    throw new ContentException(file, line, null, $"nests deeper than {MaxNesting} levels");
+                indent++;
                 continue;
             }
-            atLineStart = false;
+            if (atLineStart)
+            {
+                atLineStart = false;
+                // A comment line nests nothing, however far it is indented (and a blank one never gets here).
+                if (c == '#')
+                {
+                    inComment = true;
+                    continue;
+                }
+                // Two spaces a level is the usual style; allow for generous indentation.
+                if (indent > MaxNesting * 4 && c != '\r')
+                    throw new ContentException(file, line, null, $"nests deeper than {MaxNesting} levels");
+            }
             if (c is '[' or '{')
             {
                 if (++brackets > MaxNesting)

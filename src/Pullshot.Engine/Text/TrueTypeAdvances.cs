@@ -70,7 +70,8 @@ internal sealed class TrueTypeAdvances
         return true;
     }
 
-    private int Glyph(int codepoint)
+    /// <summary>The glyph index the character map gives <paramref name="codepoint"/>; 0 for none (the index may still be past the font's glyphs).</summary>
+    internal int Glyph(int codepoint)
     {
         var f = _file.AsSpan();
         try

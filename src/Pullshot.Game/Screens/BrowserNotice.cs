@@ -40,12 +40,17 @@ public sealed class BrowserNotice : IOverlay
     /// <inheritdoc/>
     public void Draw(RenderFrame frame)
     {
-        if (!IsShown)
-            return;
+        if (IsShown)
+            DrawToast(_host, frame, Text);
+    }
+
+    /// <summary>A notice's panel and words along the bottom edge, over every screen.</summary>
+    internal static void DrawToast(GameHost host, RenderFrame frame, string text)
+    {
         // Laid out for the 540 x 960 reference screen, along the bottom edge like a desktop toast.
-        var u = _host.Screen.Height / 960f;
-        var center = new Vector2(_host.Screen.Width * 0.5f, _host.Screen.Height - 34f * u);
-        var size = new Vector2(Math.Min(_host.Screen.Width - 16f * u, 500f * u), 48f * u);
+        var u = host.Screen.Height / 960f;
+        var center = new Vector2(host.Screen.Width * 0.5f, host.Screen.Height - 34f * u);
+        var size = new Vector2(Math.Min(host.Screen.Width - 16f * u, 500f * u), 48f * u);
         frame.Overlay.Add(new DrawItem
         {
             Kind = DrawKind.Shape,
@@ -59,7 +64,7 @@ public sealed class BrowserNotice : IOverlay
         frame.Overlay.Add(new DrawItem
         {
             Kind = DrawKind.Text,
-            Text = Text,
+            Text = text,
             Center = center,
             Size = size - new Vector2(24f * u, 0f),
             FontSize = 19f * u,

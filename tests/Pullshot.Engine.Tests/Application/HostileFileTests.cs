@@ -31,6 +31,40 @@ public sealed class HostileFileTests : IDisposable
         Assert.Equal("a folder", FileKind.NotRegular(_folder));
     }
 
+    [Theory]
+    [InlineData("pipe", "it is a named pipe (FIFO), not a regular file")]
+    [InlineData("link to a pipe", "it is a named pipe (FIFO), not a regular file")]
+    [InlineData("/dev/zero", "it is a character device, not a regular file")]
+    [InlineData("folder", "it is a folder, not a regular file")]
+    [InlineData("missing", null)]
+    public async Task Opening_refuses_what_is_not_a_regular_file_without_waiting_on_it(string what, string? message)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var fifo = Path.Combine(_folder, "pipe");
+        Assert.Equal(0, mkfifo(fifo, Convert.ToUInt32("644", 8)));
+        File.CreateSymbolicLink(Path.Combine(_folder, "link"), fifo);
+        var path = what switch
+        {
+            "pipe" => fifo,
+            "link to a pipe" => Path.Combine(_folder, "link"),
+            "folder" => _folder,
+            "missing" => Path.Combine(_folder, "missing"),
+            _ => what,
+        };
+        // The type is read from the opened file: a pipe with no writer is opened without waiting, then refused.
+        var open = Task.Run(() => FileKind.OpenRegular(path));
+        var ended = await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))) == open;
+        if (!ended)
+            await File.WriteAllTextAsync(fifo, ""); // lets a waiting open go, so the test ends
+        Assert.True(ended, $"opening {what} waited");
+        var e = await Assert.ThrowsAnyAsync<IOException>(() => open);
+        if (message is null)
+            Assert.IsType<FileNotFoundException>(e);
+        else
+            Assert.Equal(message, e.Message);
+    }
+
     [Fact]
     public void A_bounded_read_of_an_endless_device_stops_one_byte_past_its_limit()
     {

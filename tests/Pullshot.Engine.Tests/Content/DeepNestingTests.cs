@@ -29,6 +29,20 @@ public sealed class DeepNestingTests
         Assert.Contains("nests deeper than", e.Problem, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(801, "# a note")]
+    [InlineData(5000, "#")]
+    [InlineData(4, "# [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[")]
+    [InlineData(5000, "")]
+    public void Lines_that_nest_nothing_pass_however_far_they_are_indented(int spaces, string text)
+    {
+        using var folder = new ContentFolder().Write("Scenes/Flat.yaml", "objects:\n" + new string(' ', spaces) + text + "\n  - name: leaf\n");
+        folder.Library().ValidateAll();
+        // The same indentation before a value is still refused.
+        using var deep = new ContentFolder().Write("Scenes/Flat.yaml", "objects:\n  - name: leaf\n" + new string(' ', Math.Max(spaces, 801)) + "x: 1\n");
+        Assert.Contains("nests deeper than", Assert.Throws<ContentException>(() => deep.Library().ValidateAll()).Problem, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Objects_nested_deeper_than_a_hundred_levels_are_refused_but_ninety_are_fine()
     {

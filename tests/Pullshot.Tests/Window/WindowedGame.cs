@@ -23,6 +23,9 @@ public sealed class WindowedGame : IDisposable
         process.BeginErrorReadLine();
     }
 
+    /// <summary>The game's process id.</summary>
+    public int Pid => _process.Id;
+
     /// <summary>Where this run saves.</summary>
     public string DataDir { get; }
 
@@ -40,7 +43,8 @@ public sealed class WindowedGame : IDisposable
     }
 
     /// <summary>Starts the game with <paramref name="args"/> (a size of 540x960 unless given) saving into <paramref name="dataDir"/> (a new folder by default), on <paramref name="display"/> (the test's own by default).</summary>
-    public static WindowedGame Start(IEnumerable<string> args, string? dataDir = null, string? display = null)
+    /// <remarks>With <paramref name="cacheHome"/> the run keeps its remembered content check there, so a new folder makes it check in full.</remarks>
+    public static WindowedGame Start(IEnumerable<string> args, string? dataDir = null, string? display = null, string? cacheHome = null)
     {
         dataDir ??= Directory.CreateTempSubdirectory("pullshot-window").FullName;
         var start = new ProcessStartInfo("dotnet")
@@ -50,6 +54,10 @@ public sealed class WindowedGame : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(typeof(GameRunner).Assembly.Location);
+        if (cacheHome is not null)
+            start.Environment["XDG_CACHE_HOME"] = cacheHome;
+        // A run the test kills would leave the runtime's debugger pipes and diagnostics socket in /tmp.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         var list = args.ToList();
         if (!list.Contains("--size"))
             list.AddRange(["--size", "540x960"]);

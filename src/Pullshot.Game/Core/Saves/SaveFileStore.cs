@@ -15,8 +15,16 @@ public sealed class SaveFileStore
     // Real progress files are a few hundred bytes; refuse to pull anything huge into memory.
     internal const int MaxFileBytes = 64 * 1024;
 
+    private static int s_failedWrites;
+
     private readonly string _folder;
     private readonly Action<string> _log;
+
+    /// <summary>How many saves failed in this process (a read-only or full data folder); the window tells the player once.</summary>
+    public static int FailedWrites => Volatile.Read(ref s_failedWrites);
+
+    /// <summary>Back to none failed, as in a fresh process.</summary>
+    internal static void ResetFailedWrites() => Volatile.Write(ref s_failedWrites, 0);
 
     public SaveFileStore(string folder, Action<string> log)
     {
@@ -85,13 +93,8 @@ public sealed class SaveFileStore
         byte[] bytes;
         try
         {
-            // A pipe would hold the game in open() for ever, and a device may never end: refuse both unopened.
-            if (FileKind.NotRegular(PathOf(fileName)) is { } kind)
-            {
-                LogUnreadable(fileName, $"it is {kind}, not a regular file");
-                return false;
-            }
-            using var stream = new FileStream(PathOf(fileName), FileMode.Open, FileAccess.Read, FileShare.Read);
+            // A pipe would hold the game in open() for ever, and a device may never end: both are refused as opened.
+            using var stream = FileKind.OpenRegular(PathOf(fileName));
             long length = stream.Length;
             if (length > MaxFileBytes)
             {
@@ -156,6 +159,7 @@ public sealed class SaveFileStore
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
             TryDelete(temp);
+            Interlocked.Increment(ref s_failedWrites);
             Log($"Could not save '{fileName}' to '{target}': {ex.Message}");
             return false;
         }
