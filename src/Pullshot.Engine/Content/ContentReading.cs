@@ -6,9 +6,9 @@ namespace Pullshot.Engine.Content;
 /// <summary>The one reading of each content file: what the check parses and what the remembered check hashes are the same bytes.</summary>
 /// <remarks>
 /// A file is read once, when it is first asked for, and never again by this library: a file changed
-/// after that reading is a new reading for a new library. Text files are kept whole (they are parsed
-/// from these bytes, later too); of an image only its start is read, which is all the check reads of it
-/// (a PNG's header). Any other file (a sound, a font, a plain text the game reads on demand) is never
+/// after that reading is a new reading for a new library. Text files and fonts are kept whole (they are
+/// parsed from these bytes, later too); of an image only its start is read, which is all the check reads
+/// of it (a PNG's header). Any other file (a sound, a plain text the game reads on demand) is never
 /// opened here: the check looks only at its name and its kind.
 /// </remarks>
 internal sealed class ContentReading(ContentCatalogue catalogue)
@@ -24,11 +24,12 @@ internal sealed class ContentReading(ContentCatalogue catalogue)
     private enum Kind
     {
         Text,
+        Font,
         Image,
         Other,
     }
 
-    /// <summary>The whole bytes of a text file (at most <see cref="YamlFile.MaxFileBytes"/>); an <see cref="IOException"/> says why it cannot be read.</summary>
+    /// <summary>The whole bytes of a text file (at most <see cref="YamlFile.MaxFileBytes"/>) or a font; an <see cref="IOException"/> says why it cannot be read.</summary>
     public byte[] Text(string file)
     {
         var reading = Read(file);
@@ -64,6 +65,7 @@ internal sealed class ContentReading(ContentCatalogue catalogue)
 
     private static Kind KindOf(string file) =>
         file.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) ? Kind.Text
+        : file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? Kind.Font
         : file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? Kind.Image
         : Kind.Other;
 
@@ -74,7 +76,7 @@ internal sealed class ContentReading(ContentCatalogue catalogue)
             // Refused unless plain, as opened: a pipe would block the reading for ever, a device never end.
             using var stream = FileKind.OpenRegular(full);
             var handle = stream.SafeFileHandle;
-            if (kind != Kind.Text)
+            if (kind == Kind.Image)
             {
                 var head = new byte[HeadBytes];
                 var got = Fill(handle, head);
@@ -82,15 +84,16 @@ internal sealed class ContentReading(ContentCatalogue catalogue)
                 return new Reading(kept, kept, null);
             }
             // One buffer of the file's size, and one byte more to see a file that grew while it was read.
+            long limit = kind == Kind.Font ? Pullshot.Engine.Text.FontMetrics.MaxFileBytes : YamlFile.MaxFileBytes;
             var length = RandomAccess.GetLength(handle);
-            if (length > YamlFile.MaxFileBytes)
-                return TooLarge();
+            if (length > limit)
+                return TooLarge(limit);
             var bytes = new byte[length + 1];
             var read = Fill(handle, bytes);
-            if (read > YamlFile.MaxFileBytes)
-                return TooLarge();
+            if (read > limit)
+                return TooLarge(limit);
             if (read == bytes.Length)
-                return ReadGrowing(handle, bytes);
+                return ReadGrowing(handle, bytes, limit);
             var text = bytes.AsSpan(0, read).ToArray();
             return new Reading(text, SHA256.HashData(text), null);
         }
@@ -101,7 +104,7 @@ internal sealed class ContentReading(ContentCatalogue catalogue)
     }
 
     // A file still being written: read on to its end, within the limit.
-    private static Reading ReadGrowing(Microsoft.Win32.SafeHandles.SafeFileHandle handle, byte[] start)
+    private static Reading ReadGrowing(Microsoft.Win32.SafeHandles.SafeFileHandle handle, byte[] start, long limit)
     {
         using var kept = new MemoryStream();
         kept.Write(start);
@@ -109,16 +112,16 @@ internal sealed class ContentReading(ContentCatalogue catalogue)
         int read;
         while ((read = RandomAccess.Read(handle, chunk, kept.Length)) > 0)
         {
-            if (kept.Length + read > YamlFile.MaxFileBytes)
-                return TooLarge();
+            if (kept.Length + read > limit)
+                return TooLarge(limit);
             kept.Write(chunk, 0, read);
         }
         var text = kept.ToArray();
         return new Reading(text, SHA256.HashData(text), null);
     }
 
-    private static Reading TooLarge() =>
-        new([], null, $"it is larger than {FileKind.Size(YamlFile.MaxFileBytes)}, the limit for a content file");
+    private static Reading TooLarge(long limit) =>
+        new([], null, $"it is larger than {FileKind.Size(limit)}, the limit for a content file");
 
     // Reads from the start until the buffer is full or the file ends; the bytes read.
     private static int Fill(Microsoft.Win32.SafeHandles.SafeFileHandle handle, byte[] buffer)
