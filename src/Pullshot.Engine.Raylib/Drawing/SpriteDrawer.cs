@@ -43,12 +43,12 @@ internal sealed class SpriteDrawer : IDisposable
             var offset = ShapeDrawer.ShadowOffset(w, h);
             Rlgl.PushMatrix();
             ShapeDrawer.Place(item.Center + new Vector2(0f, offset), item.RotationDegrees);
-            DrawQuad(texture, w, h, ColorConvert.Shadow(0.3f, item.Color));
+            DrawQuad(texture, w, h, item.RotationDegrees, ColorConvert.Shadow(0.3f, item.Color));
             Rlgl.PopMatrix();
         }
         Rlgl.PushMatrix();
         ShapeDrawer.Place(item.Center, item.RotationDegrees);
-        DrawQuad(texture, w, h, ColorConvert.ToRaylib(item.Color));
+        DrawQuad(texture, w, h, item.RotationDegrees, ColorConvert.ToRaylib(item.Color));
         Rlgl.PopMatrix();
     }
 
@@ -56,9 +56,10 @@ internal sealed class SpriteDrawer : IDisposable
 
     // The image on its box, centred on rlgl's origin; with a feather, a strip of its edge pixels around it fading to clear,
     // which is how a turned sprite's edge gets its smooth line without a larger frame.
-    private void DrawQuad(Texture2D texture, float w, float h, RlColor color)
+    private void DrawQuad(Texture2D texture, float w, float h, float rotationDegrees, RlColor color)
     {
-        var f = _shapes.Feather;
+        // An upright image's edges run along the pixel rows and columns, where a hard edge shows no steps: a strip would only cost.
+        var f = rotationDegrees % 90f == 0f ? 0f : _shapes.Feather;
         // The strip runs from half a feather inside the box to half outside, so the image covers as much as before.
         var x = MathF.Max(w - f, 0f) * 0.5f;
         var y = MathF.Max(h - f, 0f) * 0.5f;
