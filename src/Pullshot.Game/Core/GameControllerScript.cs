@@ -3,6 +3,7 @@ using Pullshot.Engine;
 using Pullshot.Engine.Audio;
 using Pullshot.Engine.Content;
 using Pullshot.Engine.Scenes;
+using Pullshot.Engine.UI;
 
 namespace Pullshot.Game.Core;
 
@@ -103,6 +104,7 @@ public sealed partial class GameControllerScript : Behaviour
         if (string.IsNullOrEmpty(m_AdmobTestDevice1))
             m_AdmobTestDevice1 = Host.Resources.GetSetting("adTestDevice1") ?? "";
         Global.m_AudioSource = Object.GetComponents<SoundSource>();
+        Host.Ui.ButtonClicked += OnButtonClicked;
         loadGameData();
         if (Global.m_TorvaEditorFlag == 1)
             Global.m_CouldPlayLevelNumMax = 59;
@@ -167,6 +169,9 @@ public sealed partial class GameControllerScript : Behaviour
         }
         applyBannersForGameState(_gameState);
     }
+
+    // Every button answers its press with the same click, so no screen has to remember to.
+    private void OnButtonClicked(UiButton _button) => playSound(Constants.m_SOUND_BUTTON);
 
     /// <summary>Plays sound slot <paramref name="_soundIndex"/> from its start, when sound is on.</summary>
     public void playSound(int _soundIndex)

@@ -170,6 +170,7 @@ public sealed class PlayScenePanelScript : Behaviour
                 {
                     changeStatus(Status.CLEAR_SCENE_OVER_LAP);
                     Host.Scenes.LoadAdditive(SceneNames.ClearScene);
+                    GameControllerScript.m_GameControllerScript?.playSound(Constants.m_SOUND_CLEAR);
                 }
                 return;
             case Status.WAIT_BEFORE_GAME_OVER:
@@ -177,6 +178,7 @@ public sealed class PlayScenePanelScript : Behaviour
                 {
                     changeStatus(Status.GAME_OVER_SCENE_OVER_LAP);
                     Host.Scenes.LoadAdditive(SceneNames.GameOverScene);
+                    GameControllerScript.m_GameControllerScript?.playSound(Constants.m_SOUND_GAME_OVER);
                 }
                 return;
             default:
