@@ -106,6 +106,9 @@ public sealed partial class GameControllerScript : Behaviour
         Global.m_AudioSource = Object.GetComponents<SoundSource>();
         Host.Ui.ButtonClicked += OnButtonClicked;
         loadGameData();
+        loadOptions();
+        if (m_Options.Fullscreen)
+            Host.Screen.RequestFullscreen(true);
         if (Global.m_TorvaEditorFlag == 1)
             Global.m_CouldPlayLevelNumMax = 59;
         Global.m_InterstitialShowFlag = 0;

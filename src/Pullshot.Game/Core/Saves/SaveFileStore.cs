@@ -84,13 +84,108 @@ public sealed class SaveFileStore
     private bool TryReadText(string fileName, out string text)
     {
         text = string.Empty;
+        if (!TryReadBytes(fileName, out byte[] bytes, out _))
+        {
+            return false;
+        }
+        if (SaveFileFormat.TryDecode(bytes, out text))
+        {
+            return true;
+        }
+        LogUnreadable(fileName, "it is damaged or not a save file");
+        return false;
+    }
+
+    /// <summary>
+    /// Reads a file of plain UTF-8 text (a file of the game's own other than the eight progress files).
+    /// False when it is missing or cannot be read; only the latter is logged, and then <paramref name="why"/> says why.
+    /// </summary>
+    public bool TryReadPlainText(string fileName, out string text, out string? why)
+    {
+        text = string.Empty;
+        why = null;
+        if (!TryReadBytes(fileName, out byte[] bytes, out why, quiet: true))
+        {
+            return false;
+        }
+        try
+        {
+            text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            return true;
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            why = "it is not UTF-8 text";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Writes plain UTF-8 text as the progress files are written: to a temporary file named for this
+    /// process beside it, made durable, then renamed over the old file, so a kill leaves old or new whole.
+    /// </summary>
+    public bool WritePlainText(string fileName, string text) =>
+        WriteBytes(fileName, System.Text.Encoding.UTF8.GetBytes(text), $"{fileName}.{Environment.ProcessId}{TempSuffix}");
+
+    /// <summary>Removes what writes of <paramref name="fileName"/> by <see cref="WritePlainText"/> from processes that were cut short left behind.</summary>
+    public void RemoveStaleProcessTemporaries(string fileName)
+    {
+        if (!IsPlainName(fileName) || !Directory.Exists(_folder))
+        {
+            return;
+        }
+        try
+        {
+            foreach (string temp in Directory.EnumerateFiles(_folder, fileName + ".*" + TempSuffix))
+            {
+                string middle = Path.GetFileName(temp)[(fileName.Length + 1)..^TempSuffix.Length];
+                // Another game still running may be writing its own; only a process that is gone left this.
+                if (!int.TryParse(middle, out int pid) || pid == Environment.ProcessId || IsRunning(pid))
+                {
+                    continue;
+                }
+                File.Delete(temp);
+                Log($"Removed '{temp}', left by a save that was cut short; '{fileName}' keeps its last whole value.");
+            }
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            Log($"Could not remove the stale temporary files of '{fileName}': {ex.Message}");
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    private bool TryReadBytes(string fileName, out byte[] bytes, out string? problem, bool quiet = false)
+    {
+        bytes = [];
+        problem = null;
+        string? found = null;
+        void Unreadable(string why)
+        {
+            found = why;
+            if (!quiet)
+            {
+                LogUnreadable(fileName, why);
+            }
+        }
         if (!IsPlainName(fileName))
         {
             Log($"Refusing to read save file '{fileName}': not a plain file name.");
             return false;
         }
 
-        byte[] bytes;
         try
         {
             // A pipe would hold the game in open() for ever, and a device may never end: both are refused as opened.
@@ -98,33 +193,30 @@ public sealed class SaveFileStore
             long length = stream.Length;
             if (length > MaxFileBytes)
             {
-                LogUnreadable(fileName, $"it is {length} bytes long, more than a save file can be");
+                Unreadable($"it is {length} bytes long, more than a save file can be");
+                problem = found;
                 return false;
             }
             bytes = new byte[length];
             stream.ReadExactly(bytes);
+            return true;
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             // Missing on first run: nothing is wrong, the caller uses its defaults. A link to nowhere is not that.
             if (LinkTarget(fileName) is { } target)
             {
-                LogUnreadable(fileName, $"it is a symbolic link to '{target}', which does not exist");
+                Unreadable($"it is a symbolic link to '{target}', which does not exist");
             }
+            problem = found;
             return false;
         }
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
-            LogUnreadable(fileName, Directory.Exists(PathOf(fileName)) ? "it is a folder" : ex.Message);
+            Unreadable(Directory.Exists(PathOf(fileName)) ? "it is a folder" : ex.Message);
+            problem = found;
             return false;
         }
-
-        if (SaveFileFormat.TryDecode(bytes, out text))
-        {
-            return true;
-        }
-        LogUnreadable(fileName, "it is damaged or not a save file");
-        return false;
     }
 
     // The player only sees the default; this line is how lost progress can be traced.
@@ -139,9 +231,18 @@ public sealed class SaveFileStore
             return false;
         }
 
-        byte[] bytes = SaveFileFormat.Encode(text);
+        return WriteBytes(fileName, SaveFileFormat.Encode(text), fileName + TempSuffix);
+    }
+
+    private bool WriteBytes(string fileName, byte[] bytes, string tempName)
+    {
+        if (!IsPlainName(fileName))
+        {
+            Log($"Refusing to write save file '{fileName}': not a plain file name.");
+            return false;
+        }
         string target = PathOf(fileName);
-        string temp = target + TempSuffix;
+        string temp = PathOf(tempName);
         try
         {
             Directory.CreateDirectory(_folder);
