@@ -98,6 +98,8 @@ public sealed class PlayScenePanelScript : Behaviour
         // Made only where it can show, so a level played without it holds no more objects than before.
         if (GameControllerScript.m_GameControllerScript?.m_Options is { } options && options.AimGuideShownAt(Global.m_Difficulty))
             m_AimGuide = new AimGuide(Host, Object.Scene);
+        if (ColourMarks.On)
+            ColourMarks.MarkUnbreakables(Host);
 
         var settings = Host.Scenes.FindWithTag(Tags.LevelData)?.GetComponent<LevelSettingsScript>();
         m_TutorialMessage = settings?.m_TutorialMessage;
