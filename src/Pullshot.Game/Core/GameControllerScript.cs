@@ -69,6 +69,7 @@ public sealed partial class GameControllerScript : Behaviour
     /// <summary>Takes the templates, block sprites, block materials and store addresses into <see cref="Global"/>; again after the content is read anew.</summary>
     public static void loadResources(GameHost host)
     {
+        Play.ColourMarks.Forget();
         Global.m_TouchBeganBlockPrefab = host.Resources.LoadTemplate("Prefabs/TouchBeganBlock");
         Global.m_ParticlePrefab = host.Resources.LoadTemplate(Play.ParticleScript.TemplatePath);
         Global.m_ArrowPrefab = host.Resources.LoadTemplate("Prefabs/Arrow");

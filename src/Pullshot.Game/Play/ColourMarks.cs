@@ -35,9 +35,26 @@ public static class ColourMarks
     public static Sprite? Mark(GameHost host, Constants.BlockColor colour) =>
         (uint)colour < (uint)s_MarkPaths.Length ? host.Resources.LoadSprite(s_MarkPaths[(int)colour]) : null;
 
+    // Debris is thrown a thousand pieces at a time: the shapes are looked up once per host, not per piece.
+    private static readonly Sprite?[] s_Pieces = new Sprite?[s_PiecePaths.Length];
+    private static GameHost? s_PiecesHost;
+
+    /// <summary>Drops the looked-up shapes: the content was read anew.</summary>
+    public static void Forget() => s_PiecesHost = null;
+
     /// <summary>The shape a piece of debris of <paramref name="colour"/> takes.</summary>
-    public static Sprite? Piece(GameHost host, Constants.BlockColor colour) =>
-        (uint)colour < (uint)s_PiecePaths.Length ? host.Resources.LoadSprite(s_PiecePaths[(int)colour]) : null;
+    public static Sprite? Piece(GameHost host, Constants.BlockColor colour)
+    {
+        if ((uint)colour >= (uint)s_PiecePaths.Length)
+            return null;
+        if (!ReferenceEquals(s_PiecesHost, host))
+        {
+            for (var i = 0; i < s_Pieces.Length; i++)
+                s_Pieces[i] = host.Resources.LoadSprite(s_PiecePaths[i]);
+            s_PiecesHost = host;
+        }
+        return s_Pieces[(int)colour];
+    }
 
     /// <summary>The colour of a block as its material names it, or null for a material that is no block colour.</summary>
     public static Constants.BlockColor? ColourOf(SceneObject block)
