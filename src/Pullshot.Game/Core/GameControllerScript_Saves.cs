@@ -83,7 +83,7 @@ public sealed partial class GameControllerScript
     /// <summary>Reads the options file; a damaged one gives the defaults and one line saying where it is bad.</summary>
     public void loadOptions()
     {
-        Store.RemoveStaleProcessTemporaries(GameOptions.FileName);
+        Store.RemoveStaleTemporaries([GameOptions.FileName]);
         m_Options = new GameOptions();
         if (!Store.TryReadPlainText(GameOptions.FileName, out var text, out var why))
         {
