@@ -77,6 +77,20 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void A_write_cut_short_leaves_the_last_whole_file_and_its_temporary_is_cleared_at_the_start()
+    {
+        using var world = GameWorld.AtSceneWithData(SceneNames.MainMenuScene, dir =>
+        {
+            File.WriteAllText(Path.Combine(dir, GameOptions.FileName), "pullshot options 1\ncolour_marks = on\n");
+            File.WriteAllText(Path.Combine(dir, GameOptions.FileName + ".4242.tmp"), "pullshot options 1\nfullscr");
+        });
+
+        Assert.Equal(new GameOptions { ColourMarks = true }, world.Controller.m_Options);
+        Assert.Equal([GameOptions.FileName], world.FileNames().Where(n => n.StartsWith(GameOptions.FileName, StringComparison.Ordinal)));
+        Assert.Single(world.Host.Log.Lines, l => l.Contains(".4242.tmp", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void No_options_file_is_the_defaults_without_a_word()
     {
         using var world = GameWorld.AtMainMenu();
