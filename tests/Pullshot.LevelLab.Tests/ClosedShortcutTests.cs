@@ -44,6 +44,8 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     // Level 59: a steep shot straight into the left slot's mouth, and a zig-zag off both walls into the right slot.
     [InlineData(59, "hard", "124.5@200 109 2 22.5")]
     [InlineData(59, "easy", "105@224 149@132 60 209 23.5@185")]
+    // Level 37: a rebound off the left wall that reached the pad high enough for both golds in one climb.
+    [InlineData(37, "easy", "173.5 55")]
     public void A_closed_shortcut_no_longer_clears(int level, string difficulty, string plan)
     {
         var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);
@@ -69,6 +71,7 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     [InlineData(57, "normal", "Top Mirror")]
     [InlineData(59, "hard", "Upper Hand")]
     [InlineData(59, "easy", "Upper Hand")]
+    [InlineData(37, "easy", "Pad")]
     public void The_written_solution_still_clears_through_the_idea(int level, string difficulty, string idea)
     {
         var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);
