@@ -46,6 +46,13 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     [InlineData(59, "easy", "105@224 149@132 60 209 23.5@185")]
     // Level 37: a rebound off the left wall that reached the pad high enough for both golds in one climb.
     [InlineData(37, "easy", "173.5 55")]
+    // Level 54: off the open back of the high slot straight home, skipping the stop on its floor; and on easy the
+    // middle slot first from the low height, home off its back, then the high slot's two blocks in one climb.
+    [InlineData(54, "hard", "146.799 0.702 52.5 9 326")]
+    [InlineData(54, "normal", "146.799 0.702 52.5 13.5 326")]
+    [InlineData(54, "easy", "146.799 0.702 52.5 352.5 334.5")]
+    [InlineData(54, "easy", "146.799 0.702 28 157 24")]
+    [InlineData(54, "easy", "146.799 0.702 34 35 24")]
     public void A_closed_shortcut_no_longer_clears(int level, string difficulty, string plan)
     {
         var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);
@@ -72,6 +79,9 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     [InlineData(59, "hard", "Upper Hand")]
     [InlineData(59, "easy", "Upper Hand")]
     [InlineData(37, "easy", "Pad")]
+    [InlineData(54, "hard", "Pad")]
+    [InlineData(54, "normal", "Pad")]
+    [InlineData(54, "easy", "Pad")]
     public void The_written_solution_still_clears_through_the_idea(int level, string difficulty, string idea)
     {
         var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);
