@@ -53,6 +53,10 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     [InlineData(54, "easy", "146.799 0.702 52.5 352.5 334.5")]
     [InlineData(54, "easy", "146.799 0.702 28 157 24")]
     [InlineData(54, "easy", "146.799 0.702 34 35 24")]
+    // Level 56: a steep shot out of the ten o'clock pocket past the hand straight into the six o'clock one.
+    [InlineData(56, "hard", "51.999 89.002@85 269.752 30.001@38 210.001 149.999@190 302@85")]
+    [InlineData(56, "hard", "51.999 89.002@85 269.752 30.001@38 210.001 149.999@190 302@190")]
+    [InlineData(56, "hard", "51.999 89.002@85 269.752 30.001@38 210.001 149.999@190 305@85")]
     public void A_closed_shortcut_no_longer_clears(int level, string difficulty, string plan)
     {
         var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);
@@ -82,6 +86,7 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     [InlineData(54, "hard", "Pad")]
     [InlineData(54, "normal", "Pad")]
     [InlineData(54, "easy", "Pad")]
+    [InlineData(56, "hard", "Hand")]
     public void The_written_solution_still_clears_through_the_idea(int level, string difficulty, string idea)
     {
         var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);
