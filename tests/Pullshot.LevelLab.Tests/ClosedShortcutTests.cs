@@ -55,6 +55,19 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     // Level 59: a steep shot straight into the left slot's mouth, and a zig-zag off both walls into the right slot.
     [InlineData(59, "hard", "124.5@200 109 2 22.5")]
     [InlineData(59, "easy", "105@224 149@132 60 209 23.5@185")]
+    // Level 37: a rebound off the left wall that reached the pad high enough for both golds in one climb.
+    [InlineData(37, "easy", "173.5 55")]
+    // Level 54: off the open back of the high slot straight home, skipping the stop on its floor; and on easy the
+    // middle slot first from the low height, home off its back, then the high slot's two blocks in one climb.
+    [InlineData(54, "hard", "146.799 0.702 52.5 9 326")]
+    [InlineData(54, "normal", "146.799 0.702 52.5 13.5 326")]
+    [InlineData(54, "easy", "146.799 0.702 52.5 352.5 334.5")]
+    [InlineData(54, "easy", "146.799 0.702 28 157 24")]
+    [InlineData(54, "easy", "146.799 0.702 34 35 24")]
+    // Level 56: a steep shot out of the ten o'clock pocket past the hand straight into the six o'clock one.
+    [InlineData(56, "hard", "51.999 89.002@85 269.752 30.001@38 210.001 149.999@190 302@85")]
+    [InlineData(56, "hard", "51.999 89.002@85 269.752 30.001@38 210.001 149.999@190 302@190")]
+    [InlineData(56, "hard", "51.999 89.002@85 269.752 30.001@38 210.001 149.999@190 305@85")]
     public void A_closed_shortcut_no_longer_clears(int level, string difficulty, string plan)
     {
         var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);
@@ -86,6 +99,11 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     [InlineData(57, "normal", "Top Mirror")]
     [InlineData(59, "hard", "Upper Hand")]
     [InlineData(59, "easy", "Upper Hand")]
+    [InlineData(37, "easy", "Pad")]
+    [InlineData(54, "hard", "Pad")]
+    [InlineData(54, "normal", "Pad")]
+    [InlineData(54, "easy", "Pad")]
+    [InlineData(56, "hard", "Hand")]
     public void The_written_solution_still_clears_through_the_idea(int level, string difficulty, string idea)
     {
         var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);
