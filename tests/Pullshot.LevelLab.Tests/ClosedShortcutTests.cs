@@ -44,6 +44,16 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     // Level 59: a steep shot straight into the left slot's mouth, and a zig-zag off both walls into the right slot.
     [InlineData(59, "hard", "124.5@200 109 2 22.5")]
     [InlineData(59, "easy", "105@224 149@132 60 209 23.5@185")]
+    // Level 13: the mirror of the designed route off the other half of the roof, a stop on the left wall and a
+    // diagonal through both right-hand windows, and turns in flight that took the windows column by column without
+    // the roof.
+    [InlineData(13, "hard", "80.5 296.5")]
+    [InlineData(13, "normal", "80.5 297")]
+    [InlineData(13, "easy", "80.5 296")]
+    [InlineData(13, "normal", "83.5 290.5")]
+    [InlineData(13, "hard", "95.5 333.5")]
+    [InlineData(13, "normal", "79.5 208.47+60 286.03+20")]
+    [InlineData(13, "easy", "78.5 219.91+100")]
     public void A_closed_shortcut_no_longer_clears(int level, string difficulty, string plan)
     {
         var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);
@@ -69,6 +79,9 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     [InlineData(57, "normal", "Top Mirror")]
     [InlineData(59, "hard", "Upper Hand")]
     [InlineData(59, "easy", "Upper Hand")]
+    [InlineData(13, "hard", "Left Roof")]
+    [InlineData(13, "normal", "Left Roof")]
+    [InlineData(13, "easy", "Left Roof")]
     public void The_written_solution_still_clears_through_the_idea(int level, string difficulty, string idea)
     {
         var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);
