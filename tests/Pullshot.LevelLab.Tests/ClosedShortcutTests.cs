@@ -44,6 +44,16 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     // Level 59: a steep shot straight into the left slot's mouth, and a zig-zag off both walls into the right slot.
     [InlineData(59, "hard", "124.5@200 109 2 22.5")]
     [InlineData(59, "easy", "105@224 149@132 60 209 23.5@185")]
+    // Level 7: the low cup first and then a lob up into the high block, a ball that broke the high block and stuck on
+    // the rim's inside, one that slid over the rim on into the low cup, and one pinched between the high block and
+    // the wall that flew out, was lost and was put back high above the low cup.
+    [InlineData(7, "hard", "172.5 106")]
+    [InlineData(7, "hard", "300 103")]
+    [InlineData(7, "hard", "300 107")]
+    [InlineData(7, "normal", "216.5 113")]
+    [InlineData(7, "normal", "174")]
+    [InlineData(7, "hard", "21.5 15")]
+    [InlineData(7, "hard", "26 15")]
     // Level 13: the mirror of the designed route off the other half of the roof, a stop on the left wall and a
     // diagonal through both right-hand windows, and turns in flight that took the windows column by column without
     // the roof.
@@ -79,6 +89,9 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     [InlineData(57, "normal", "Top Mirror")]
     [InlineData(59, "hard", "Upper Hand")]
     [InlineData(59, "easy", "Upper Hand")]
+    [InlineData(7, "hard", "High Floor")]
+    [InlineData(7, "normal", "High Floor")]
+    [InlineData(7, "easy", "High Floor")]
     [InlineData(13, "hard", "Left Roof")]
     [InlineData(13, "normal", "Left Roof")]
     [InlineData(13, "easy", "Left Roof")]
