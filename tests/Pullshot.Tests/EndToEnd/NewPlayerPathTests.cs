@@ -133,7 +133,8 @@ public sealed class NewPlayerPathTests : IDisposable
         Assert.Equal("1", Saved(Data, "sound_flag"));
         // A fresh install starts the count at 1; each finished level, cleared or failed, adds one.
         Assert.Equal("3", Saved(Data, "count_for_rate_button_show"));
-        Assert.Equal(6, Directory.GetFiles(Data).Length);
+        // The six files and the folder's lock.
+        Assert.Equal(7, Directory.GetFiles(Data).Length);
     }
 
     public void Dispose()
