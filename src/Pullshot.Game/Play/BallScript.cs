@@ -85,6 +85,7 @@ public sealed class BallScript : Behaviour
             var p = Transform.Position;
             ParticleScript.addParticlesAfterBallBreak(new Vector2(p.X, p.Y), 0.2f, 0.2f, 0f, Constants.BlockColor.WHITE, Vector3.Zero);
             Global.m_LifeNum--;
+            Sound(Constants.m_SOUND_LOST);
             PlayPanel()!.changeStatus(PlayScenePanelScript.Status.BALL_OUT_SIDE);
         }
     }
@@ -121,6 +122,7 @@ public sealed class BallScript : Behaviour
         if (m_Rb is not null)
             m_Rb.GravityScale = m_GravityScaleDefault;
         m_LastShotPos = Transform.Position;
+        Sound(Constants.m_SOUND_SHOT);
     }
 
     /// <summary>Puts a lost ball back where it was last shot from, at rest.</summary>
@@ -151,6 +153,7 @@ public sealed class BallScript : Behaviour
             m_Rb.GravityScale = 0f;
         }
         Host.Log.Write("stick---------------");
+        Sound(Constants.m_SOUND_STICK);
     }
 
     /// <summary>Lets the ball coast to a stop under heavy drag.</summary>
@@ -201,7 +204,10 @@ public sealed class BallScript : Behaviour
                 break;
             case Tags.UnbreakableBlock_Bounce:
                 if (IsPlaying())
+                {
                     Global.m_BounceNum++;
+                    Sound(Constants.m_SOUND_BOUNCE);
+                }
                 break;
         }
     }
@@ -217,7 +223,7 @@ public sealed class BallScript : Behaviour
         // Two contacts with one block can arrive in the same step; it breaks once.
         if (block.IsMarkedForDestroy)
             return;
-        GameControllerScript.m_GameControllerScript?.playSound(0);
+        GameControllerScript.m_GameControllerScript?.playSound(Constants.m_SOUND_BREAK);
         var p = block.Transform.Position;
         var scale = block.Transform.LocalScale;
         var colour = block.GetComponent<BlockScript>()?.m_BlockColor ?? Constants.BlockColor.GREEN;
@@ -225,6 +231,8 @@ public sealed class BallScript : Behaviour
         ParticleScript.addParticlesAfterBlockBreak(new Vector2(p.X, p.Y), scale.X, scale.Y, block.Transform.LocalRotation, colour, new Vector3(v.X, v.Y, 0f));
         block.Destroy();
     }
+
+    private static void Sound(int slot) => GameControllerScript.m_GameControllerScript?.playSound(slot);
 
     private static PlayScenePanelScript? PlayPanel() => GameControllerScript.m_GameControllerScript?.m_PlayScenePanelScript;
 

@@ -25,6 +25,8 @@ public sealed class BlockScript : Behaviour
                 if (Global.m_BlockMaterial[i] is { } material && name == material.Name + " (Instance)")
                 {
                     m_BlockColor = (Constants.BlockColor)i;
+                    if (ColourMarks.On)
+                        ColourMarks.AddTo(Host, Object, m_BlockColor);
                     break;
                 }
             }

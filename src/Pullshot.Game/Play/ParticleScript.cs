@@ -238,7 +238,9 @@ public sealed class ParticleScript : Behaviour
         particle.Transform.LocalRotation = getAngle(_velocity);
         if (s_Renderers[slot] is { } renderer)
         {
-            renderer.Sprite = Global.m_BlockSprite[(int)Constants.BlockColor.WHITE];
+            renderer.Sprite = ColourMarks.On && s_Host is { } host && ColourMarks.Piece(host, _color) is { } piece
+                ? piece
+                : Global.m_BlockSprite[(int)Constants.BlockColor.WHITE];
             var colour = (int)_color;
             renderer.SharedMaterial = (uint)colour < (uint)Global.m_BlockMaterial.Length ? Global.m_BlockMaterial[colour] : null;
         }
