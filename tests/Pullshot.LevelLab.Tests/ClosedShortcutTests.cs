@@ -68,6 +68,26 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     [InlineData(56, "hard", "51.999 89.002@85 269.752 30.001@38 210.001 149.999@190 302@85")]
     [InlineData(56, "hard", "51.999 89.002@85 269.752 30.001@38 210.001 149.999@190 302@190")]
     [InlineData(56, "hard", "51.999 89.002@85 269.752 30.001@38 210.001 149.999@190 305@85")]
+    // Level 7: the low cup first and then a lob up into the high block, a ball that broke the high block and stuck on
+    // the rim's inside, one that slid over the rim on into the low cup, and one pinched between the high block and
+    // the wall that flew out, was lost and was put back high above the low cup.
+    [InlineData(7, "hard", "172.5 106")]
+    [InlineData(7, "hard", "300 103")]
+    [InlineData(7, "hard", "300 107")]
+    [InlineData(7, "normal", "216.5 113")]
+    [InlineData(7, "normal", "174")]
+    [InlineData(7, "hard", "21.5 15")]
+    [InlineData(7, "hard", "26 15")]
+    // Level 13: the mirror of the designed route off the other half of the roof, a stop on the left wall and a
+    // diagonal through both right-hand windows, and turns in flight that took the windows column by column without
+    // the roof.
+    [InlineData(13, "hard", "80.5 296.5")]
+    [InlineData(13, "normal", "80.5 297")]
+    [InlineData(13, "easy", "80.5 296")]
+    [InlineData(13, "normal", "83.5 290.5")]
+    [InlineData(13, "hard", "95.5 333.5")]
+    [InlineData(13, "normal", "79.5 208.47+60 286.03+20")]
+    [InlineData(13, "easy", "78.5 219.91+100")]
     public void A_closed_shortcut_no_longer_clears(int level, string difficulty, string plan)
     {
         var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);
@@ -104,6 +124,12 @@ public sealed class ClosedShortcutTests(LabFixture fixture)
     [InlineData(54, "normal", "Pad")]
     [InlineData(54, "easy", "Pad")]
     [InlineData(56, "hard", "Hand")]
+    [InlineData(7, "hard", "High Floor")]
+    [InlineData(7, "normal", "High Floor")]
+    [InlineData(7, "easy", "High Floor")]
+    [InlineData(13, "hard", "Left Roof")]
+    [InlineData(13, "normal", "Left Roof")]
+    [InlineData(13, "easy", "Left Roof")]
     public void The_written_solution_still_clears_through_the_idea(int level, string difficulty, string idea)
     {
         var d = Enum.Parse<Global.Difficulty>(difficulty, ignoreCase: true);

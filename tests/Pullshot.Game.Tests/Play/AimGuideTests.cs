@@ -41,6 +41,23 @@ public sealed class AimGuideTests
         world.Drag(press - aim * 0.5f);
         Assert.True(guide.IsShown);
         Assert.True(guide.DotsShown > 0);
+        if (guide.LastContact is null && guide.DotsShown == AimGuide.DotCount)
+        {
+            // Every dot is out before the way meets anything: the real ball flies at least that far untouched.
+            var reach = AimGuide.DotCount * AimGuide.DotSpacing;
+            var flown = 0f;
+            var last = world.BallPosition;
+            world.Release();
+            world.StepUntil(() =>
+            {
+                flown += Vector2.Distance(last, world.BallPosition);
+                last = world.BallPosition;
+                return recorder.Touched is not null || flown >= reach;
+            }, 400, "the dots' reach or the first contact");
+            Assert.True(recorder.Touched is null || flown >= reach - StepReach,
+                $"the guide's {AimGuide.DotCount} dots met nothing, the ball touched '{recorder.Touched?.Path}' after {flown:F3}");
+            return;
+        }
         if (guide.LastContact is null)
         {
             // A way that meets nothing: the real ball leaves the screen untouched.
