@@ -75,7 +75,7 @@ public sealed class PlayWorld : IDisposable
     }
 
     /// <summary>Starts the game on the main menu with level <paramref name="level"/> to open, and runs until the level is in play, before any shot.</summary>
-    public static PlayWorld Start(int level = 0, string? contentDir = null)
+    public static PlayWorld Start(int level = 0, string? contentDir = null, Global.Difficulty difficulty = Global.Difficulty.HARD)
     {
         contentDir ??= Program.FindContent();
         var content = PullshotGame.OpenContent(contentDir);
@@ -84,7 +84,7 @@ public sealed class PlayWorld : IDisposable
         var pointer = new DrivenInput(new NoInput(540, 960));
         var font = FontMetrics.TryLoad(RaylibOptions.FontIn(contentDir), out _);
         var host = PullshotGame.CreateHost(Platform.Headless(540, 960, pointer), content, new Storage(dataDir), new DebugLog(console: null), seed: 1, font);
-        PullshotGame.Install(host, startLevel: level, difficulty: Global.Difficulty.HARD);
+        PullshotGame.Install(host, startLevel: level, difficulty: difficulty);
         host.Scenes.Load(SceneNames.MainMenuScene);
         var world = new PlayWorld(host, dataDir, level, pointer);
         world.RunUntilPlaying();

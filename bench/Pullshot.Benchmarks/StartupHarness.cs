@@ -38,8 +38,17 @@ public static class StartupHarness
             Console.WriteLine($"--game: there is no program at {game}");
             return 2;
         }
-        var empty = Executable(repo, "bench/Floors/EmptyProgram", "EmptyProgram");
-        var window = Executable(repo, "bench/Floors/BareWindow", "BareWindow");
+        // --empty and --window time other builds of the floors (published as native code, beside a native package).
+        var empty = Option(args, "--empty") ?? Executable(repo, "bench/Floors/EmptyProgram", "EmptyProgram");
+        var window = Option(args, "--window") ?? Executable(repo, "bench/Floors/BareWindow", "BareWindow");
+        foreach (var floor in new[] { empty, window })
+        {
+            if (!File.Exists(floor))
+            {
+                Console.WriteLine($"there is no floor program at {floor}");
+                return 2;
+            }
+        }
         var scratch = Path.Combine(Path.GetTempPath(), "pullshot-startup-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -54,6 +63,7 @@ public static class StartupHarness
                 Time(game, Headless(content), warm);
 
             Console.WriteLine($"start-up of {game}, median of {runs} runs per case, sides alternating; {Environment.ProcessorCount} cores, load average {LoadAverage()}");
+            Console.WriteLine($"floors: {empty} and {window}");
             Console.WriteLine();
             Console.WriteLine("| case | median | floor | floor median | ratio |");
             Console.WriteLine("|---|---:|---|---:|---:|");
@@ -75,6 +85,9 @@ public static class StartupHarness
             }
             var (w10, b) = Pair(runs, () => Time(game, ["--frames", "1", "--content", ten, "--data-dir", data], warm), () => Time(window, [], null));
             Row("in a window `--frames 1`, 10 levels, content check remembered", w10, "bare Raylib-cs window, one frame", b);
+            var (w10a, ba) = Pair(runs, () => Time(game, ["--frames", "1", "--content", ten, "--data-dir", data], warm), () => Time(window, ["--assets", ten], null));
+            Row("in a window `--frames 1`, 10 levels, content check remembered", w10a, "bare Raylib-cs window loading the first frame's icons, font, sprites and sound device", ba);
+            Console.WriteLine($"load average at the end {LoadAverage()}");
             return 0;
         }
         catch (StartFailed e)
@@ -92,6 +105,12 @@ public static class StartupHarness
             {
             }
         }
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
     }
 
     private static void Row(string name, double median, string floor, double floorMedian) =>

@@ -9,7 +9,9 @@ namespace Pullshot.Benchmarks;
 
 /// <summary>
 /// One frame of level 0 in play (1000 debris pieces in flight, the HUD) drawn in a real window by the
-/// game's renderer, beside plain Raylib-cs drawing the same items the same way (the Ratio column).
+/// game's renderer, beside its floor: as many textured quads drawn straight into the window at its own
+/// size (the Ratio column). For reference, plain Raylib-cs drawing the same items into a target of twice
+/// the viewport's size and scaling it down, the way the game smoothed its edges before it multisampled.
 /// </summary>
 /// <remarks>
 /// Needs a display (under Xvfb, Mesa's software renderer does the drawing); without one the suite
@@ -26,6 +28,7 @@ public class WindowDrawBenchmarks
     private RenderFrame _frame = null!;
     private Platform _window = null!;
     private BareRaylibDraw _bare = null!;
+    private BareWindowQuads _quads = null!;
 
     /// <summary>True when there is a display to open the window on.</summary>
     public static bool CanRun => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -49,11 +52,13 @@ public class WindowDrawBenchmarks
             RedrawUnchanged = true,
         }, new DebugLog(console: null));
         _bare = BareRaylibDraw.Of(_frame, RaylibOptions.FontIn(content));
+        _quads = BareWindowQuads.Of(_frame, Path.Combine(content, "BlockSprites", "block_green.png"));
         // The first frames load the textures and the font's glyphs and make the targets.
         for (var i = 0; i < 5; i++)
         {
             _window.Renderer.Render(_frame);
             _bare.Draw();
+            _quads.Draw();
         }
     }
 
@@ -61,7 +66,11 @@ public class WindowDrawBenchmarks
     [BenchmarkCategory("Window drawing")]
     public void GameDraw() => _window.Renderer.Render(_frame);
 
-    [Benchmark(Baseline = true, Description = "floor: plain Raylib-cs draws the same items, supersampled the same")]
+    [Benchmark(Baseline = true, Description = "floor: as many textured quads, straight into the window at its size")]
+    [BenchmarkCategory("Window drawing")]
+    public void QuadsDraw() => _quads.Draw();
+
+    [Benchmark(Description = "reference: plain Raylib-cs draws the same items, supersampled 2x")]
     [BenchmarkCategory("Window drawing")]
     public void BareDraw() => _bare.Draw();
 
@@ -102,6 +111,7 @@ public class WindowDrawBenchmarks
     public void Cleanup()
     {
         _bare.Dispose();
+        _quads.Dispose();
         _window.Audio.Dispose();
         _window.Renderer.Dispose();
         _play.Dispose();

@@ -67,6 +67,12 @@ public sealed class RaylibInput : IInputDevice
             frame.AddKey(_keys[i]);
         }
         _keys.Clear();
+        if (frame.FullscreenWanted is { } wanted)
+        {
+            if (wanted != Fullscreen)
+                ToggleFullscreen();
+            frame.FullscreenWanted = null;
+        }
 
         var width = GetScreenWidth();
         var height = GetScreenHeight();

@@ -24,8 +24,13 @@ public sealed record RaylibOptions
     /// <summary>Draw and show every frame, even one that draws what the last one did (to time the drawing itself); off, an unchanged frame is not drawn again.</summary>
     public bool RedrawUnchanged { get; init; }
 
-    /// <summary>The viewport is drawn this many times larger and scaled down, which smooths the edges of shapes (1 turns it off, 2 at most).</summary>
-    public int Supersample { get; init; } = 2;
+    /// <summary>Samples a pixel where the GL offers multisampling (0 or 1: none, the default). Off, shapes draw their own
+    /// soft edges and sprites have a clear rim, at the viewport's own size: on Mesa's software renderer 4 samples cost
+    /// more than drawing the frame twice as large, while the soft edges cost about as much as the plain frame.</summary>
+    public int Multisample { get; init; }
+
+    /// <summary>The viewport is drawn this many times larger and scaled down (1, the default, draws it at its own size; 2 at most).</summary>
+    public int Supersample { get; init; } = 1;
 
     /// <summary>Size the window for its monitor, keeping its shape: larger by the display's scale (Windows' DPI; on X11 Xft.dpi or the monitor's physical size), then shrunk when the monitor's free area is too small.</summary>
     public bool FitToMonitor { get; init; }

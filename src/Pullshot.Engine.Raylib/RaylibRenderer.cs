@@ -15,8 +15,11 @@ namespace Pullshot.Engine.Raylib;
 
 /// <summary>Draws each frame into an off-screen viewport and letterboxes it into the window; a screenshot is that window picture, composed again.</summary>
 /// <remarks>
-/// The viewport is drawn <see cref="RaylibOptions.Supersample"/> times larger and scaled down
-/// (render textures have no multisampling in raylib), which gives shapes smooth edges. A
+/// The viewport is drawn at its own size: shapes draw their own soft edges (a rim that fades to
+/// clear) and sprites' textures have a clear rim, so edges come out smooth at the cost of the plain
+/// frame. Where asked (<see cref="RaylibOptions.Multisample"/>) and the GL offers it, it is drawn
+/// into a multisampled framebuffer instead and resolved into its texture; it may also be drawn
+/// <see cref="RaylibOptions.Supersample"/> times larger and scaled down. A
 /// screenshot composes the window's picture again off screen from the last viewport, with the
 /// same calls the window got, so it is exactly what was shown and does not depend on the window
 /// being on screen. A frame that would draw what the viewport already holds is not drawn again,
@@ -39,6 +42,7 @@ public sealed class RaylibRenderer : IRenderer
     private readonly RaylibWindow _window;
     private readonly DebugLog _log;
     private readonly int _supersample;
+    private readonly int _multisample;
     private readonly ShapeDrawer _shapes = new();
     private readonly SpriteDrawer _sprites;
     private readonly FontFace _font;
@@ -47,6 +51,8 @@ public sealed class RaylibRenderer : IRenderer
     private readonly bool _redrawUnchanged;
     private long _presentedAt;
     private RenderTexture2D _viewport;
+    private MultisampleTarget? _samples;
+    private bool _noMultisample;
     private Shown _shown;
     private int _scale = 1;
     private bool _drewFrame;
@@ -58,6 +64,7 @@ public sealed class RaylibRenderer : IRenderer
         _log = log;
         // Bilinear scaling filters exactly only at half size, so 2 is the most that helps.
         _supersample = Math.Clamp(options.Supersample, 1, 2);
+        _multisample = Math.Clamp(options.Multisample, 0, 16);
         _redrawUnchanged = options.RedrawUnchanged;
         _sprites = new SpriteDrawer(log, _shapes);
         _font = FontFace.Load(font ?? FontFace.Read(options.FontFile), log);
@@ -123,7 +130,7 @@ public sealed class RaylibRenderer : IRenderer
 
     private void DrawViewport(RenderFrame frame)
     {
-        BeginTextureMode(_viewport);
+        BeginTextureMode(_samples?.Target ?? _viewport);
         ClearBackground(ColorConvert.Opaque(frame.Background));
         BeginMode2D(new Camera2D { Zoom = _scale });
         // The default alpha blend also multiplies the target's alpha, leaving see-through pixels
@@ -137,6 +144,7 @@ public sealed class RaylibRenderer : IRenderer
         EndBlendMode();
         EndMode2D();
         EndTextureMode();
+        _samples?.ResolveInto(_viewport);
     }
 
     /// <inheritdoc/>
@@ -217,7 +225,9 @@ public sealed class RaylibRenderer : IRenderer
         _window.CheckThread();
         _disposed = true;
         _sprites.Dispose();
+        _shapes.Dispose();
         _font.Dispose();
+        _samples?.Dispose();
         if (_viewport.Id != 0)
             UnloadRenderTexture(_viewport);
         _window.Close();
@@ -264,7 +274,18 @@ public sealed class RaylibRenderer : IRenderer
 
     private void EnsureTargets(int vw, int vh)
     {
-        var scale = Math.Max(1, Math.Min(_supersample, MaxTextureSide / Math.Max(vw, vh)));
+        if (_samples is { } old && (old.Width != vw || old.Height != vh))
+        {
+            old.Dispose();
+            _samples = null;
+        }
+        if (_samples is null && _multisample >= 2 && !_noMultisample)
+        {
+            _samples = MultisampleTarget.TryCreate(vw, vh, _multisample);
+            // Once refused, always: asking a GL without it again each frame would only cost.
+            _noMultisample = _samples is null;
+        }
+        var scale = _samples is not null ? 1 : Math.Max(1, Math.Min(_supersample, MaxTextureSide / Math.Max(vw, vh)));
         if (_viewport.Id == 0 || _viewport.Texture.Width != vw * scale || _viewport.Texture.Height != vh * scale)
         {
             if (_viewport.Id != 0)
@@ -275,6 +296,8 @@ public sealed class RaylibRenderer : IRenderer
             SetTextureFilter(_viewport.Texture, TextureFilter.Bilinear);
             _scale = scale;
             _shapes.PixelScale = scale;
+            // Samples smooth the edges themselves; otherwise a rim a device pixel wide does.
+            _shapes.Feather = _samples is null ? 1f / scale : 0f;
             _text.PixelScale = scale;
         }
     }

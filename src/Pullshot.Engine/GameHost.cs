@@ -319,7 +319,14 @@ public sealed class GameHost : IDisposable
 
     private void ReadInput()
     {
+        _input.FullscreenWanted = Screen.TakeFullscreenRequest();
         (InputOverride ?? _platform.Input).Poll(_input, FrameCount);
+        if (_input.FullscreenWanted is { } wanted)
+        {
+            // No window took it (headless, scripted): there is no display to fill, so the request is the state.
+            _input.Fullscreen = wanted;
+            _input.FullscreenWanted = null;
+        }
         Screen.SetWindowSize(_input.WindowSize.Width, _input.WindowSize.Height);
         Screen.Fullscreen = _input.Fullscreen;
         if (_input.CloseRequested)

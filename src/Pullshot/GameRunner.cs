@@ -207,7 +207,11 @@ public static class GameRunner
             if (!content.TryResolve(options.Scene, out _))
                 return Prepared.Failed($"pullshot: '{options.Scene}' is not a scene of this game; --scene takes one of: {SceneList.Describe(content.SceneNames)}");
             // Checked in full once per change of content or build; a bad file is reported before the game runs.
-            content.ValidateAllOnce(CheckCache, CheckingCode, PullshotGame.CheckContent);
+            content.ValidateAllOnce(CheckCache, CheckingCode, checkedContent =>
+            {
+                PullshotGame.CheckContent(checkedContent);
+                CheckFont(checkedContent);
+            });
             script = options.InputFile is not null ? InputScript.Load(options.InputFile) : null;
         }
         catch (ContentException e)
@@ -225,9 +229,6 @@ public static class GameRunner
             platform = platform with { Input = scripted, Clock = new ScriptClock(platform.Clock, scripted.LastFrame) };
         }
         platform = platform with { Urls = options.Headless ? new RecordingUrlOpener(log) : new DesktopUrlOpener(log) };
-        // The window would draw a damaged font's glyphs: it is refused as a bad content file is, headless too.
-        if (FontCharacters.ProblemWith(RaylibOptions.FontIn(contentDir)) is { } damaged)
-            return Prepared.Failed($"pullshot: {RaylibOptions.DefaultFontFile}: the font is {damaged}");
         var font = FontMetrics.TryLoad(RaylibOptions.FontIn(contentDir), out var fontProblem);
         GameHost host;
         try
@@ -242,11 +243,29 @@ public static class GameRunner
         return new Prepared(content, host, scripted, font is null ? fontProblem : null, null);
     }
 
+    // The window would draw a damaged font's glyphs: it is refused as a bad content file is, headless too. Part of the
+    // content check, so a start with the check remembered does not rasterise the font only to look at it.
+    private static void CheckFont(ContentLibrary content)
+    {
+        byte[]? bytes;
+        try
+        {
+            bytes = content.ReadWhole(RaylibOptions.DefaultFontFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(RaylibOptions.DefaultFontFile, 0, null, $"the font is unreadable: {e.Message}");
+        }
+        // A missing font is no fault: text then uses a stand-in.
+        if (bytes is not null && FontCharacters.ProblemWith(bytes) is { } damaged)
+            throw new ContentException(RaylibOptions.DefaultFontFile, 0, null, $"the font is {damaged}");
+    }
+
     /// <summary>Where the start-up check remembers its passes: the system's cache place for the game.</summary>
     internal static ContentCheckCache CheckCache => new(ContentCheckCache.DefaultFolder("Pullshot"));
 
     /// <summary>The code that checks the content; a new build of any of it checks again.</summary>
-    internal static Assembly[] CheckingCode => [typeof(GameRunner).Assembly, typeof(Demo.DemoController).Assembly, typeof(PullshotGame).Assembly, typeof(ContentLibrary).Assembly];
+    internal static Assembly[] CheckingCode => [typeof(GameRunner).Assembly, typeof(Demo.DemoController).Assembly, typeof(PullshotGame).Assembly, typeof(ContentLibrary).Assembly, typeof(FontCharacters).Assembly];
 
     private static string CannotOpenLine(string why) => $"pullshot: cannot open a window: {why} (--headless runs the game without one)";
 

@@ -63,12 +63,12 @@ public sealed class LabFixture : IDisposable
     /// <summary>The copy, opened.</summary>
     public LabGame Game { get; private set; }
 
-    /// <summary>Replaces level 0's scene (and opens the content again).</summary>
-    public void WriteScene(string yaml)
+    /// <summary>Replaces a level's scene, level 0's unless told (and opens the content again).</summary>
+    public void WriteScene(string yaml, int level = 0)
     {
-        File.WriteAllText(Path.Combine(Dir, "Scenes", LabGame.SceneOf(0) + ".yaml"), yaml);
+        File.WriteAllText(Path.Combine(Dir, "Scenes", LabGame.SceneOf(level) + ".yaml"), yaml);
         foreach (var d in new[] { Global.Difficulty.HARD, Global.Difficulty.NORMAL, Global.Difficulty.EASY })
-            File.Delete(Path.Combine(Dir, "Solutions", $"{LabGame.SceneOf(0)}.{SolutionFile.Word(d)}.txt"));
+            File.Delete(Path.Combine(Dir, "Solutions", $"{LabGame.SceneOf(level)}.{SolutionFile.Word(d)}.txt"));
         Game = LabGame.Open(Dir);
     }
 

@@ -102,4 +102,64 @@ public sealed class NecessityTests(LabFixture fixture)
             fixture.WriteScene(LabFixture.Scene);
         }
     }
+
+    [Theory]
+    [InlineData("150 90", 1)]
+    [InlineData("90", 0)]
+    public void A_route_shorter_than_the_solution_fails_the_level_though_it_uses_the_idea(string solution, int failures)
+    {
+        // Every clear breaks the target, so the idea itself always holds; only the length of the route can fail.
+        fixture.WriteScene(LabFixture.Scene.Replace("uses: [Pad]", "uses: [Target]"));
+        using var pool = new WorkerPool(fixture.Dir, 3);
+        Scanner.Pool = pool;
+        try
+        {
+            var output = new StringWriter();
+            var plans = new Dictionary<Global.Difficulty, List<Shot>> { [Global.Difficulty.NORMAL] = Shot.ParsePlan(solution).ToList() };
+            Assert.Equal(failures, Verifier.CheckIdea(fixture.Game, 0, LabOptions.Parse(["--necessity", "normal"]), plans, output));
+            var text = output.ToString();
+            Assert.Contains("clears without touching Target", text);
+            if (failures == 0)
+                Assert.DoesNotContain("fewer", text);
+            else
+                Assert.Contains("(1 shot, 0 bounces) clears in fewer shots than the solution's 2", text);
+        }
+        finally
+        {
+            Scanner.Pool = null;
+            fixture.WriteScene(LabFixture.Scene);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 1)]
+    public void An_idea_with_nothing_to_check_fails_past_the_first_levels(int level, int failures)
+    {
+        var empty = LabFixture.Scene.Replace("uses: [Pad]", "uses: []");
+        fixture.WriteScene(empty, level);
+        try
+        {
+            var output = new StringWriter();
+            Assert.Equal(failures, Verifier.CheckIdea(fixture.Game, level, LabOptions.Parse(["--necessity", "off"]),
+                new Dictionary<Global.Difficulty, List<Shot>>(), output));
+            Assert.Equal(failures == 1, output.ToString().Contains("uses no object and needs no shot in flight", StringComparison.Ordinal));
+        }
+        finally
+        {
+            fixture.WriteScene(LabFixture.Scene);
+        }
+    }
+
+    [Fact]
+    public void A_plain_angle_that_clears_fails_a_level_past_the_first_two()
+    {
+        // The same tiny level as level 0 (exempt) and as level 2: straight up clears it, and so does 45° off the right wall;
+        // the flat shots and the left diagonal (which the pad stops) do not.
+        fixture.WriteScene(LabFixture.Scene, 2);
+        var cases = new[] { Global.Difficulty.HARD, Global.Difficulty.EASY }.SelectMany(d => new[] { (0, d), (2, d) }).ToList();
+        var clears = Verifier.PlainClears(fixture.Game, cases);
+        Assert.Equal([(2, Global.Difficulty.HARD, 45.0), (2, Global.Difficulty.HARD, 90.0), (2, Global.Difficulty.EASY, 45.0),
+            (2, Global.Difficulty.EASY, 90.0)], clears);
+    }
 }

@@ -34,9 +34,9 @@ public static class Necessity
 
     /// <summary>The shortcuts found (empty when the idea holds) and how many plays the search took.</summary>
     public static (List<Shortcut> Found, int Plays) Search(LabGame game, int level, Global.Difficulty difficulty, IdeaNote idea,
-        IReadOnlyList<int> waits, IReadOnlyList<int> flights, bool fromRestOnly, int shotAllowance)
+        IReadOnlyList<int> waits, IReadOnlyList<int> flights, bool fromRestOnly, int shotAllowance, IReadOnlyList<Shot>? shorterThan = null)
     {
-        var search = new Run(game, level, difficulty, idea, waits, flights, fromRestOnly, shotAllowance);
+        var search = new Run(game, level, difficulty, idea, waits, flights, fromRestOnly, shotAllowance, shorterThan);
         while (search.Requests() is { Count: > 0 } requests)
             search.Take(Scanner.Run(game, requests));
         return (search.Found, search.Plays);
@@ -55,30 +55,41 @@ public static class Necessity
         private readonly bool _fromRestOnly;
         private readonly bool _withFlights;
         private readonly int _shotAllowance;
+        private readonly bool _fewer;
+        private readonly IReadOnlyList<Shot> _seed = [];
+        private const int SeedOwner = -1;
         private readonly HashSet<string> _seen = new();
         private List<Node> _frontier;
         private List<PlayRequest> _requests = new();
         private List<int> _owners = new();
         private int _depth;
 
+        /// <param name="shorterThan">When given (the level's own plan), the search is for a shorter route instead: any clear
+        /// in fewer shots, whatever it touches, with shots in flight where the level has them. A shorter route most often
+        /// starts as the plan does and leaves it later, so the plan's own first shots are always among the states kept.</param>
         public Run(LabGame game, int level, Global.Difficulty difficulty, IdeaNote idea, IReadOnlyList<int> waits,
-            IReadOnlyList<int> flights, bool fromRestOnly, int shotAllowance)
+            IReadOnlyList<int> flights, bool fromRestOnly, int shotAllowance, IReadOnlyList<Shot>? shorterThan = null)
         {
             _level = level;
             _difficulty = difficulty;
             _uses = idea.Uses;
+            _fewer = shorterThan is { Count: > 0 };
+            var fewerThan = shorterThan?.Count ?? 0;
+            if (_fewer)
+                _seed = shorterThan!;
             // Skipping the idea: any clear that misses one of its objects, with shots in flight where the level has them.
-            // From rest only (a level that must need a shot in flight): any clear at all.
-            _avoid = fromRestOnly ? null : idea.Uses;
+            // From rest only (a level that must need a shot in flight): any clear at all. Shorter: any clear at all, so no
+            // play is dropped for having used the idea.
+            _avoid = fromRestOnly || _fewer ? null : idea.Uses;
             _withFlights = !fromRestOnly && idea.InFlight;
             _fromRestOnly = fromRestOnly;
             _waits = waits;
             _flights = flights;
-            _shotAllowance = shotAllowance;
+            _shotAllowance = _fewer ? Math.Min(shotAllowance, fewerThan - 1) : shotAllowance;
             int blocks;
             using (var start = LabPlay.Start(game, level, difficulty))
                 blocks = start.BlocksLeft().Count;
-            _frontier = !fromRestOnly && idea.Uses.Count == 0 ? [] : [new Node([], "start", blocks, 0, 360)];
+            _frontier = !fromRestOnly && !_fewer && idea.Uses.Count == 0 ? [] : [new Node([], "start", blocks, 0, 360)];
         }
 
         /// <summary>Plans that clear without the idea, fewest shots and bounces first.</summary>
@@ -95,6 +106,11 @@ public static class Necessity
             if (Found.Count > 0 || _depth >= _shotAllowance || _frontier.Count == 0)
                 return _requests;
             _depth++;
+            if (_depth < _seed.Count)
+            {
+                _requests.Add(new PlayRequest(_level, _difficulty, _seed.Take(_depth).ToArray(), LabRules.SearchFlightFrames, _avoid));
+                _owners.Add(SeedOwner);
+            }
             for (var n = 0; n < _frontier.Count; n++)
             {
                 var node = _frontier[n];
@@ -123,7 +139,18 @@ public static class Necessity
         {
             Plays += results.Count;
             var next = new List<Node>();
-            foreach (var group in Enumerable.Range(0, results.Count).GroupBy(i => (_owners[i], results[i].Wait, results[i].Last.InFlight)))
+            Node? seed = null;
+            for (var i = 0; i < results.Count; i++)
+            {
+                if (_owners[i] != SeedOwner)
+                    continue;
+                if (results[i].Cleared)
+                    Found.Add(new Shortcut(_requests[i].Plan, results[i], []));
+                else if (results[i].End == PlayEnd.Settled)
+                    seed = new Node(_requests[i].Plan, results[i].Signature, results[i].BlocksLeft, results[i].BounceNum, 0);
+            }
+            foreach (var group in Enumerable.Range(0, results.Count).Where(i => _owners[i] != SeedOwner)
+                         .GroupBy(i => (_owners[i], results[i].Wait, results[i].Last.InFlight)))
             {
                 var node = _frontier[group.Key.Item1];
                 foreach (var (indices, width) in Runs(group.ToList(), results))
@@ -134,7 +161,7 @@ public static class Necessity
                     if (r.Cleared)
                     {
                         var skipped = _uses.Where(u => !r.Touched.Contains(u)).ToList();
-                        if (skipped.Count > 0 || _fromRestOnly)
+                        if (skipped.Count > 0 || _fromRestOnly || _fewer)
                             Found.Add(new Shortcut(plan, r, skipped));
                         continue;
                     }
@@ -153,6 +180,8 @@ public static class Necessity
                 .ThenByDescending(n => n.Width)
                 .Take(Math.Clamp(DepthBudget / perState, 1, Beam))
                 .ToList();
+            if (seed is not null && !_frontier.Any(n => n.Key == seed.Key && n.BlocksLeft == seed.BlocksLeft))
+                _frontier.Insert(0, seed);
             // The likeliest-looking first: fewest shots, then fewest bounces.
             Found.Sort((a, b) => a.Plan.Count != b.Plan.Count ? a.Plan.Count.CompareTo(b.Plan.Count) : a.Result.BounceNum.CompareTo(b.Result.BounceNum));
         }
@@ -194,11 +223,12 @@ public static class Necessity
     private static string Touches(ScanResult r, IReadOnlyList<string> uses) => string.Join(",", uses.Where(r.Touched.Contains));
 
     /// <summary>"77 (1 shot, 0 bounces) clears without touching Ceiling".</summary>
-    public static string Describe(Shortcut s, bool fromRestOnly)
+    public static string Describe(Shortcut s, bool fromRestOnly, int fewerThan = 0)
     {
         var counts = string.Create(CultureInfo.InvariantCulture,
             $"{s.Result.ShotNum} shot{(s.Result.ShotNum == 1 ? "" : "s")}, {s.Result.BounceNum} bounce{(s.Result.BounceNum == 1 ? "" : "s")}");
-        var what = fromRestOnly ? "with shots from rest only" : "without touching " + string.Join(", ", s.Skipped);
+        var what = fewerThan > 0 ? string.Create(CultureInfo.InvariantCulture, $"in fewer shots than the solution's {fewerThan}")
+            : fromRestOnly ? "with shots from rest only" : "without touching " + string.Join(", ", s.Skipped);
         return $"{Solver.Describe(s.Plan)} ({counts}) clears {what}";
     }
 }

@@ -77,9 +77,35 @@ public static class Verifier
             }
         }
         var levels = files.Select(f => f.Level).Distinct().ToList();
-        var levelsFailed = CheckIdeas(game, levels, options, plans, output);
+        var failed = new HashSet<int>();
+        foreach (var (level, difficulty, angle) in PlainClears(game, files.Select(f => (f.Level, f.Difficulty)).Distinct().ToList()))
+        {
+            output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"FAIL  {LabGame.SceneOf(level)}.yaml (level {level}) {SolutionFile.Word(difficulty)}: one plain shot at {angle}° clears it"));
+            failed.Add(level);
+        }
+        failed.UnionWith(FailedIdeas(game, levels, options, plans, output));
+        var levelsFailed = failed.Count;
         output.WriteLine($"{files.Count - failures} of {files.Count} solutions hold; {levels.Count - levelsFailed} of {levels.Count} levels' ideas hold");
         return failures == 0 && levelsFailed == 0 ? 0 : 1;
+    }
+
+    /// <summary>The levels before this one teach the pull itself and may fall to a plain shot or hold no idea to check.</summary>
+    public const int FreeLevels = 2;
+
+    /// <summary>The angles a player tries first, by reflex: along the axes and the diagonals of the upper half.</summary>
+    public static readonly double[] PlainAngles = [0, 45, 90, 135, 180];
+
+    /// <summary>Which of the given levels (from <see cref="FreeLevels"/> on) and difficulties one shot from the start at a
+    /// plain angle clears.</summary>
+    public static List<(int Level, Global.Difficulty Difficulty, double Angle)> PlainClears(LabGame game,
+        IReadOnlyList<(int Level, Global.Difficulty Difficulty)> cases)
+    {
+        var asked = cases.Where(c => c.Level >= FreeLevels)
+            .SelectMany(c => PlainAngles.Select(a => (c.Level, c.Difficulty, Angle: a)))
+            .ToList();
+        var results = Scanner.Run(game, asked.Select(a => new PlayRequest(a.Level, a.Difficulty, [new Shot(a.Angle)])).ToList());
+        return asked.Where((_, k) => results[k].Cleared).ToList();
     }
 
     /// <summary>The idea note's checks for one level: it is there, names objects the scene has, and (unless switched off)
@@ -92,11 +118,15 @@ public static class Verifier
 
     /// <summary>The same for many levels, their searches run side by side; returns the number of levels that fail.</summary>
     public static int CheckIdeas(LabGame game, IReadOnlyList<int> levels, LabOptions options,
+        IReadOnlyDictionary<int, Dictionary<Global.Difficulty, List<Shot>>> plans, TextWriter output) =>
+        FailedIdeas(game, levels, options, plans, output).Count;
+
+    private static HashSet<int> FailedIdeas(LabGame game, IReadOnlyList<int> levels, LabOptions options,
         IReadOnlyDictionary<int, Dictionary<Global.Difficulty, List<Shot>>> plans, TextWriter output)
     {
         var lines = levels.ToDictionary(l => l, _ => new List<string>());
         var failed = new HashSet<int>();
-        var searches = new List<(int Level, string Line, bool FromRestOnly, Necessity.Run Run, (int Shots, int Bounces) Allowance)>();
+        var searches = new List<(int Level, string Line, bool FromRestOnly, int FewerThan, Necessity.Run Run)>();
         foreach (var level in levels)
         {
             var head = $"{LabGame.SceneOf(level)}.yaml (level {level})";
@@ -132,20 +162,32 @@ public static class Verifier
                 failed.Add(level);
                 continue;
             }
+            // The first levels teach the pull itself; from then on an idea the search cannot hold a plan to is no idea.
+            if (level >= FreeLevels && idea.Uses.Count == 0 && !idea.InFlight)
+            {
+                lines[level].Add($"FAIL  {head}: the idea uses no object and needs no shot in flight, so nothing can show a plan skipping it");
+                failed.Add(level);
+                continue;
+            }
             var mine = plans.GetValueOrDefault(level) ?? new Dictionary<Global.Difficulty, List<Shot>>();
             foreach (var difficulty in options.Necessity.Where(mine.ContainsKey))
             {
                 var plan = mine[difficulty];
                 var waits = plan.Where(s => !s.InFlight).Select(s => s.Wait).Append(LabRules.DefaultWait).Distinct().Order().ToArray();
                 var flights = plan.Where(s => s.InFlight).Select(s => s.Wait).Concat(Necessity.Flights).Distinct().Order().ToArray();
+                var start = $"{head} {SolutionFile.Word(difficulty)}: no plan within {allowance.Shots} shots and {allowance.Bounces} bounces clears";
                 foreach (var fromRestOnly in idea.InFlight ? new[] { false, true } : [false])
                 {
                     if (!fromRestOnly && idea.Uses.Count == 0)
                         continue;
                     var what = fromRestOnly ? "with shots from rest only" : $"without touching {string.Join(" and ", idea.Uses)}";
-                    searches.Add((level, $"{head} {SolutionFile.Word(difficulty)}: no plan within {allowance.Shots} shots and {allowance.Bounces} bounces clears {what}",
-                        fromRestOnly, new Necessity.Run(game, level, difficulty, idea, waits, flights, fromRestOnly, allowance.Shots), allowance));
+                    searches.Add((level, $"{start} {what}", fromRestOnly, 0,
+                        new Necessity.Run(game, level, difficulty, idea, waits, flights, fromRestOnly, allowance.Shots)));
                 }
+                // A route shorter than the solution's is another level than the one designed, whatever it touches.
+                if (plan.Count > 1)
+                    searches.Add((level, $"{start} in fewer than {plan.Count} shots", false, plan.Count,
+                        new Necessity.Run(game, level, difficulty, idea, waits, flights, false, allowance.Shots, plan)));
             }
         }
         // Every search's next depth in one go, so that the workers stay busy while some searches are deep and others done.
@@ -165,7 +207,7 @@ public static class Verifier
                 at += asked[k].Count;
             }
         }
-        foreach (var (level, line, fromRestOnly, run, _) in searches)
+        foreach (var (level, line, fromRestOnly, fewerThan, run) in searches)
         {
             if (run.Found.Count == 0)
             {
@@ -174,7 +216,7 @@ public static class Verifier
             }
             failed.Add(level);
             foreach (var s in run.Found.Take(3))
-                lines[level].Add($"FAIL  {line[..line.IndexOf(": no plan", StringComparison.Ordinal)]}: {Necessity.Describe(s, fromRestOnly)}");
+                lines[level].Add($"FAIL  {line[..line.IndexOf(": no plan", StringComparison.Ordinal)]}: {Necessity.Describe(s, fromRestOnly, fewerThan)}");
             if (run.Found.Count > 3)
                 lines[level].Add($"      and {run.Found.Count - 3} more");
         }
@@ -183,7 +225,7 @@ public static class Verifier
             foreach (var line in lines[level])
                 output.WriteLine(line);
         }
-        return failed.Count;
+        return failed;
     }
 
     /// <summary>What is wrong with a solution file, or null; <paramref name="plan"/> gets its shots with their waits.</summary>

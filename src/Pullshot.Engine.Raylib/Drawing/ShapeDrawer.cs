@@ -11,16 +11,24 @@ namespace Pullshot.Engine.Raylib.Drawing;
 /// one way to rotate a rounded rectangle in raylib; every shape goes the same way so they all
 /// rotate alike.
 /// </remarks>
-internal sealed class ShapeDrawer
+internal sealed class ShapeDrawer : IDisposable
 {
     private const int Triangles = 0x0004;
+
+    private readonly SoftShadow _soft = new();
 
     private readonly Vector2[] _outer = new Vector2[ShapePath.MaxPoints];
     private readonly Vector2[] _inner = new Vector2[ShapePath.MaxPoints];
     private readonly Vector2[] _triangle = new Vector2[3];
+    private readonly Vector2[] _rim = new Vector2[ShapePath.MaxPoints];
+    private readonly Vector2[] _rimInner = new Vector2[ShapePath.MaxPoints];
 
     /// <summary>Device pixels per viewport pixel (the supersampling factor), for choosing curve segments.</summary>
     public float PixelScale { get; set; } = 1f;
+
+    /// <summary>How wide a fading rim each shape gets outside its edges, in viewport pixels: the shapes' own smooth edges where
+    /// the target is not multisampled (0: none).</summary>
+    public float Feather { get; set; }
 
     /// <summary>Draws a shape item: its shadow first when it has one, then the shape.</summary>
     public void Draw(in DrawItem item)
@@ -46,7 +54,21 @@ internal sealed class ShapeDrawer
         var blur = shape is SpriteShape.Triangle or SpriteShape.TriangleRight ? offset * 0.45f : offset * 0.9f;
         Rlgl.PushMatrix();
         Place(center + new Vector2(0f, offset), rotationDegrees);
-        // Three growing layers add up to about 30 % black in the middle and fade at the rim.
+        var filled = !(outline > 0f && outline < MathF.Min(w, h) * 0.5f);
+        if (filled && (shape is SpriteShape.Rectangle or SpriteShape.RoundedRectangle || (shape == SpriteShape.Circle && MathF.Abs(w - h) < 0.5f)))
+        {
+            // A box or a round: one picture blurred in advance.
+            var radius = shape switch
+            {
+                SpriteShape.RoundedRectangle => cornerRadius,
+                SpriteShape.Circle => w * 0.5f,
+                _ => 0f,
+            };
+            _soft.Draw(w, h, radius, blur, ColorConvert.Shadow(SoftShadow.Darkest, of));
+            Rlgl.PopMatrix();
+            return;
+        }
+        // Other shapes: three growing layers add up to about 30 % black in the middle and fade at the rim.
         DrawLocal(shape, w, h, cornerRadius, outline, 0f, ColorConvert.Shadow(0.14f, of));
         DrawLocal(shape, w, h, cornerRadius, outline, blur * 0.5f, ColorConvert.Shadow(0.1f, of));
         DrawLocal(shape, w, h, cornerRadius, outline, blur, ColorConvert.Shadow(0.07f, of));
@@ -68,7 +90,7 @@ internal sealed class ShapeDrawer
     private void DrawLocal(SpriteShape shape, float w, float h, float radius, float outline, float expand, RlColor color)
     {
         var stroke = outline > 0f && outline < MathF.Min(w, h) * 0.5f;
-        if (shape == SpriteShape.Rectangle && !stroke && expand <= 0f)
+        if (shape == SpriteShape.Rectangle && !stroke && expand <= 0f && Feather <= 0f)
         {
             FillRectangle(w * 0.5f, h * 0.5f, color);
             return;
@@ -113,10 +135,86 @@ internal sealed class ShapeDrawer
                 break;
             }
         }
+        if (Feather > 0f)
+        {
+            // The edge becomes a strip fading to clear from half a feather inside to half outside: a pixel's partial cover, drawn.
+            Soften(outer[..count], Feather, _rim);
+            if (stroke)
+                Soften(inner[..count], -Feather, _rimInner);
+        }
         if (stroke)
             Ring(outer[..count], inner[..count], color);
         else
             Fan(outer[..count], color);
+        if (Feather > 0f)
+        {
+            Fringe(outer[..count], _rim.AsSpan(0, count), color);
+            if (stroke)
+                Fringe(inner[..count], _rimInner.AsSpan(0, count), color);
+        }
+    }
+
+    // Moves each point half the width inwards (outwards for a negative width) and puts its partner half the width out in rim.
+    internal static void Soften(Span<Vector2> points, float width, Vector2[] rim)
+    {
+        var n = points.Length;
+        if (n < 3)
+            return;
+        for (var i = 0; i < n; i++)
+        {
+            var before = EdgeNormal(points[(i + n - 1) % n], points[i]);
+            var after = EdgeNormal(points[i], points[(i + 1) % n]);
+            if (before == Vector2.Zero)
+                before = after;
+            if (after == Vector2.Zero)
+                after = before;
+            var sum = before + after;
+            var normal = sum.LengthSquared() > 1e-6f ? Vector2.Normalize(sum) : before;
+            // Mitred, so the strip keeps its width along both edges; a sharp corner's mitre is held short.
+            var along = MathF.Max(Vector2.Dot(normal, before), 0.25f);
+            rim[i] = normal * (width * 0.5f / along);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var offset = rim[i];
+            rim[i] = points[i] + offset;
+            points[i] -= offset;
+        }
+    }
+
+    // The strip between the softened edge and its clear rim.
+    private static void Fringe(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> rim, RlColor color)
+    {
+        var n = points.Length;
+        if (n < 3)
+            return;
+        Rlgl.CheckRenderBatchLimit(n * 6);
+        Rlgl.Begin(Triangles);
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.Vertex2f(points[i].X, points[i].Y);
+            Rlgl.Vertex2f(points[j].X, points[j].Y);
+            Rlgl.Color4ub(color.R, color.G, color.B, 0);
+            Rlgl.Vertex2f(rim[j].X, rim[j].Y);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.Vertex2f(points[i].X, points[i].Y);
+            Rlgl.Color4ub(color.R, color.G, color.B, 0);
+            Rlgl.Vertex2f(rim[j].X, rim[j].Y);
+            Rlgl.Vertex2f(rim[i].X, rim[i].Y);
+        }
+        Rlgl.End();
+    }
+
+    // The unit normal of an edge, pointing away from the shape's centre (the origin); zero for an edge of no length.
+    private static Vector2 EdgeNormal(Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        if (d.LengthSquared() < 1e-8f)
+            return Vector2.Zero;
+        var normal = Vector2.Normalize(new Vector2(d.Y, -d.X));
+        return Vector2.Dot(normal, a + b) < 0f ? -normal : normal;
     }
 
     // Two triangles; raylib's own rectangle uses another texture, which would break the batch
@@ -169,4 +267,7 @@ internal sealed class ShapeDrawer
         }
         Rlgl.End();
     }
+
+    /// <summary>Frees the shadow pictures made so far.</summary>
+    public void Dispose() => _soft.Dispose();
 }

@@ -3,6 +3,7 @@ using Pullshot.Engine.Application;
 using Pullshot.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace Pullshot.Engine.Raylib.Drawing;
 
@@ -34,7 +35,6 @@ internal sealed class SpriteDrawer : IDisposable
             return;
         }
         var texture = loaded.Texture;
-        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
         var w = item.Size.X;
         var h = item.Size.Y;
         if (item.Shadow)
@@ -43,13 +43,64 @@ internal sealed class SpriteDrawer : IDisposable
             var offset = ShapeDrawer.ShadowOffset(w, h);
             Rlgl.PushMatrix();
             ShapeDrawer.Place(item.Center + new Vector2(0f, offset), item.RotationDegrees);
-            DrawTexturePro(texture, source, new Rectangle(-w * 0.5f, -h * 0.5f, w, h), Vector2.Zero, 0f, ColorConvert.Shadow(0.3f, item.Color));
+            DrawQuad(texture, w, h, item.RotationDegrees, ColorConvert.Shadow(0.3f, item.Color));
             Rlgl.PopMatrix();
         }
         Rlgl.PushMatrix();
         ShapeDrawer.Place(item.Center, item.RotationDegrees);
-        DrawTexturePro(texture, source, new Rectangle(-w * 0.5f, -h * 0.5f, w, h), Vector2.Zero, 0f, ColorConvert.ToRaylib(item.Color));
+        DrawQuad(texture, w, h, item.RotationDegrees, ColorConvert.ToRaylib(item.Color));
         Rlgl.PopMatrix();
+    }
+
+    private const int Quads = 0x0007;
+
+    // The image on its box, centred on rlgl's origin; with a feather, a strip of its edge pixels around it fading to clear,
+    // which is how a turned sprite's edge gets its smooth line without a larger frame.
+    private void DrawQuad(Texture2D texture, float w, float h, float rotationDegrees, RlColor color)
+    {
+        // An upright image's edges run along the pixel rows and columns, where a hard edge shows no steps: a strip would only cost.
+        var f = rotationDegrees % 90f == 0f ? 0f : _shapes.Feather;
+        // The strip runs from half a feather inside the box to half outside, so the image covers as much as before.
+        var x = MathF.Max(w - f, 0f) * 0.5f;
+        var y = MathF.Max(h - f, 0f) * 0.5f;
+        Rlgl.CheckRenderBatchLimit(f > 0f ? 20 : 4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Corner(-x, -y, 0f, 0f);
+        Corner(-x, y, 0f, 1f);
+        Corner(x, y, 1f, 1f);
+        Corner(x, -y, 1f, 0f);
+        if (f > 0f)
+        {
+            var fx = x + f;
+            var fy = y + f;
+            Strip(color, -x, -y, -fx, -fy, 0f, 0f, x, -y, fx, -fy, 1f, 0f);
+            Strip(color, x, -y, fx, -fy, 1f, 0f, x, y, fx, fy, 1f, 1f);
+            Strip(color, x, y, fx, fy, 1f, 1f, -x, y, -fx, fy, 0f, 1f);
+            Strip(color, -x, y, -fx, fy, 0f, 1f, -x, -y, -fx, -fy, 0f, 0f);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(float x, float y, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    // One edge's strip: from a (inner ax, ay; outer ox, oy) to b, the outer side clear; the texture's edge pixels all along.
+    private static void Strip(RlColor color, float ax, float ay, float aox, float aoy, float au, float av,
+        float bx, float by, float box, float boy, float bu, float bv)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Corner(ax, ay, au, av);
+        Rlgl.Color4ub(color.R, color.G, color.B, 0);
+        Corner(aox, aoy, au, av);
+        Corner(box, boy, bu, bv);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Corner(bx, by, bu, bv);
     }
 
     private LoadedTexture Get(Sprite sprite)

@@ -30,6 +30,13 @@ public static class FontCharacters
         {
             return $"unreadable: {e.Message}";
         }
+        return ProblemWith(bytes);
+    }
+
+    /// <summary>Null when <paramref name="bytes"/> are a font the window can draw; else why not, in words that follow "the font is".</summary>
+    public static string? ProblemWith(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
         return FontFace.TryRasterize(bytes, out _, out _, out _, out var reason) ? null : reason;
     }
 

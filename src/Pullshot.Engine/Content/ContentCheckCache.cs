@@ -9,9 +9,10 @@ namespace Pullshot.Engine.Content;
 /// <summary>Remembers content that passed the start-up check, so that an unchanged game and content start without checking again.</summary>
 /// <remarks>
 /// The key is a hash of every file the content folder lists (its path and the bytes the check read of
-/// it) and of the code that checks it (each assembly's build identity). Any edit, added, removed or
-/// renamed file, or new build gives a new key, and that content is checked in full again, so a bad
-/// file is still reported before the game runs. A pass is a record file named by the key, which holds
+/// it: a text file whole, an image's header, nothing of a sound, a font or a plain text the game reads
+/// on demand) and of the code that checks it (each assembly's build identity). Any edit the check could
+/// see, added, removed or renamed file, or new build gives a new key, and that content is checked in
+/// full again, so a bad file is still reported before the game runs. A pass is a record file named by the key, which holds
 /// the key and a keyed hash of it made with a secret kept beside the records: anything else in the
 /// folder (a file planted under the key's name, a pipe, a folder, a record of another format) is not a
 /// pass, and is never touched. When the folder cannot be written the check simply runs every time.
@@ -175,7 +176,7 @@ public sealed class ContentCheckCache
         }
     }
 
-    /// <summary>The key of a list of content files, each given by the SHA-256 of its bytes as read (<paramref name="digest"/>), checked by <paramref name="code"/>; null when a file could not be read whole (then nothing is remembered).</summary>
+    /// <summary>The key of a list of content files, each given by its name and what the check read of it (<paramref name="digest"/>), checked by <paramref name="code"/>; null when a file could not be read (then nothing is remembered).</summary>
     internal static string? Key(IReadOnlyList<string> files, Func<string, byte[]?> digest, IEnumerable<Assembly> code)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);

@@ -156,6 +156,16 @@ public sealed class ContentLibrary : ISceneSource, IResources
 
     private const long MaxTextBytes = 1 << 20;
 
+    /// <summary>The library's one reading of a YAML file or a font ("Fonts/Roboto-Bold.ttf"), the bytes the remembered check's key holds;
+    /// null when the folder lists no such file. An <see cref="IOException"/> says why it cannot be read.</summary>
+    /// <remarks>For a check run among <see cref="ValidateAllOnce"/>'s own, so that what it checks is what is remembered.</remarks>
+    public byte[]? ReadWhole(string file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var found = _catalogue.Find(Path.ChangeExtension(file, null), [Path.GetExtension(file)], out _);
+        return found is null ? null : _reading.Text(found);
+    }
+
     /// <summary>Names the plain settings the game reads; from then on any other key in settings.yaml is a content error naming it.</summary>
     /// <remarks>Without it every key is accepted. Call it before anything reads the settings.</remarks>
     /// <exception cref="InvalidOperationException">The settings were read already.</exception>

@@ -25,6 +25,9 @@ public sealed class InputFrame
     /// <summary>True while the window fills the display.</summary>
     public bool Fullscreen { get; set; }
 
+    /// <summary>Full screen as the game asked for it before this poll, or null; a device with a window honours it and sets it back to null.</summary>
+    public bool? FullscreenWanted { get; set; }
+
     /// <summary>True when the window was asked to close.</summary>
     public bool CloseRequested { get; set; }
 

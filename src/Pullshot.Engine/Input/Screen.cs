@@ -38,6 +38,19 @@ public sealed class Screen
     /// <summary>True while the window fills the display.</summary>
     public bool Fullscreen { get; internal set; }
 
+    /// <summary>Full screen on or off as the game last asked, until the next frame's input takes the request; null when none waits.</summary>
+    public bool? FullscreenRequest { get; private set; }
+
+    /// <summary>Asks for the window to fill the display, or not; the window does it as it reads the next frame's input.</summary>
+    public void RequestFullscreen(bool on) => FullscreenRequest = on;
+
+    internal bool? TakeFullscreenRequest()
+    {
+        var request = FullscreenRequest;
+        FullscreenRequest = null;
+        return request;
+    }
+
     /// <summary>Raised when the viewport size changes; a handler that throws is logged by the engine, not passed on.</summary>
     public event Action? Resized;
 

@@ -64,6 +64,67 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Sweeps the circle collider of <paramref name="mover"/> with its centre in a straight line from
+    /// <paramref name="from"/> to <paramref name="to"/> against every other collider it collides with
+    /// or triggers, as the world stands now; a collider it already touches at the start does not count
+    /// (a touch that is already going on starts no contact). Allocates nothing.
+    /// </summary>
+    /// <returns>True with the first collider touched and the fraction of the way there, else false.</returns>
+    public bool CastCircle(RigidBody mover, Vector2 from, Vector2 to, out CircleCastHit hit)
+    {
+        ArgumentNullException.ThrowIfNull(mover);
+        hit = default;
+        if (mover.Body is not { } body)
+            return false;
+        Fixture? own = null;
+        var radius = 0f;
+        var fixtures = body.FixtureList;
+        for (var f = 0; f < fixtures.Count; f++)
+        {
+            if (fixtures[f].Tag is Collider { Shape.IsBox: false } c)
+            {
+                own = fixtures[f];
+                radius = c.Shape.Radius;
+                break;
+            }
+        }
+        if (own is null)
+            return false;
+        var bestTime = -1f;
+        Collider? best = null;
+        var bodies = _world.BodyList;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var other = bodies[i];
+            if (other == body || !other.Enabled)
+                continue;
+            var list = other.FixtureList;
+            for (var f = 0; f < list.Count; f++)
+            {
+                var fixture = list[f];
+                if (fixture.Tag is not Collider collider
+                    || (own.CollidesWith & fixture.CollisionCategories) == 0
+                    || (fixture.CollidesWith & own.CollisionCategories) == 0)
+                    continue;
+                var shape = collider.Shape;
+                var angle = other.Rotation;
+                var center = AetherConvert.ToNumerics(other.Position) + SweepGeometry.Rotate(shape.Center, angle);
+                var t = shape.IsBox
+                    ? SweepGeometry.SweptCircleBoxTime(from, to, radius + nkast.Aether.Physics2D.Settings.PolygonRadius, center, angle + shape.Radians, shape.Half)
+                    : SweepGeometry.CircleEntry(from, to, center, radius + shape.Radius);
+                if (t <= 0f || (bestTime >= 0f && t >= bestTime))
+                    continue;
+                bestTime = t;
+                best = collider;
+            }
+        }
+        if (best is null)
+            return false;
+        hit = new CircleCastHit(best, bestTime, from + (to - from) * bestTime);
+        return true;
+    }
+
     /// <summary>Runs one step of <paramref name="dt"/> seconds, then the queued contact events.</summary>
     internal void Step(float dt)
     {

@@ -64,4 +64,53 @@ internal static class SweepGeometry
         exit = MathF.Min(exit, t2);
         return enter <= exit;
     }
+
+    /// <summary>
+    /// The first fraction of the way (0 to 1) at which a circle moving from <paramref name="p0"/> to
+    /// <paramref name="p1"/> touches the box, or -1 when it does not; 0 when it touches at the start.
+    /// </summary>
+    public static float SweptCircleBoxTime(Vector2 p0, Vector2 p1, float radius, Vector2 center, float radians, Vector2 half)
+    {
+        // The box grown by the radius is two crossed rectangles and four corner circles; the first
+        // entry into the whole is the first entry into any of its pieces.
+        var a = Rotate(p0 - center, -radians);
+        var b = Rotate(p1 - center, -radians);
+        var best = Earliest(-1f, RectEntry(a, b, new Vector2(half.X + radius, half.Y)));
+        best = Earliest(best, RectEntry(a, b, new Vector2(half.X, half.Y + radius)));
+        best = Earliest(best, CircleEntry(a, b, new Vector2(half.X, half.Y), radius));
+        best = Earliest(best, CircleEntry(a, b, new Vector2(-half.X, half.Y), radius));
+        best = Earliest(best, CircleEntry(a, b, new Vector2(half.X, -half.Y), radius));
+        return Earliest(best, CircleEntry(a, b, new Vector2(-half.X, -half.Y), radius));
+    }
+
+    /// <summary>The first fraction of the way at which a point moving from a to b comes within <paramref name="reach"/> of <paramref name="point"/>, or -1.</summary>
+    public static float CircleEntry(Vector2 a, Vector2 b, Vector2 point, float reach)
+    {
+        var m = a - point;
+        var c = m.LengthSquared() - reach * reach;
+        if (c <= 0f)
+            return 0f;
+        var d = b - a;
+        var qa = d.LengthSquared();
+        if (qa < 1e-20f)
+            return -1f;
+        var qb = Vector2.Dot(m, d);
+        if (qb >= 0f)
+            return -1f;
+        var disc = qb * qb - qa * c;
+        if (disc < 0f)
+            return -1f;
+        var t = (-qb - MathF.Sqrt(disc)) / qa;
+        return t <= 1f ? MathF.Max(t, 0f) : -1f;
+    }
+
+    private static float RectEntry(Vector2 a, Vector2 b, Vector2 half)
+    {
+        var d = b - a;
+        var enter = 0f;
+        var exit = 1f;
+        return Slab(a.X, d.X, half.X, ref enter, ref exit) && Slab(a.Y, d.Y, half.Y, ref enter, ref exit) ? enter : -1f;
+    }
+
+    private static float Earliest(float best, float t) => t < 0f ? best : best < 0f ? t : MathF.Min(best, t);
 }

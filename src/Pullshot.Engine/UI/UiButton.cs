@@ -82,6 +82,7 @@ public sealed class UiButton : Component
         if (!Interactable || !Object.ActiveInHierarchy)
             return false;
         HandlerBinding.Run(Host, _handler, Clicked, $"button '{Object.Path}'", HandlerName);
+        Host.Ui.NotifyClicked(this);
         return true;
     }
 

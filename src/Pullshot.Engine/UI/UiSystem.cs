@@ -45,6 +45,11 @@ public sealed class UiSystem
 
     private FontMetrics _font = FontMetrics.Fallback;
 
+    /// <summary>Raised after any button's click ran its handler (by pointer, key or code): one place for a click sound.</summary>
+    public event Action<UiButton>? ButtonClicked;
+
+    internal void NotifyClicked(UiButton button) => ButtonClicked?.Invoke(button);
+
     /// <summary>True when this frame's press landed on a button.</summary>
     public bool PointerOverButton { get; private set; }
 

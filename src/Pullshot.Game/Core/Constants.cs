@@ -7,6 +7,16 @@ public static class Constants
 {
     public const int m_ADMOB_TEST_FLAG = 1;
     public const int m_SOUND_NUM_MAX = 10;
+
+    // The sound slots: the order of the controller object's sound sources.
+    public const int m_SOUND_BREAK = 0;
+    public const int m_SOUND_SHOT = 1;
+    public const int m_SOUND_STICK = 2;
+    public const int m_SOUND_BOUNCE = 3;
+    public const int m_SOUND_LOST = 4;
+    public const int m_SOUND_BUTTON = 5;
+    public const int m_SOUND_CLEAR = 6;
+    public const int m_SOUND_GAME_OVER = 7;
     public const int m_LEVEL_NUM_MAX = 60;
     public const int m_LEVEL_NUM_MAX_FOR_HAIRETU = 100;
     public const int m_PARTICLE_NUM_MAX = 1000;

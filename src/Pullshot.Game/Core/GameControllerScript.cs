@@ -4,6 +4,7 @@ using Pullshot.Engine;
 using Pullshot.Engine.Audio;
 using Pullshot.Engine.Content;
 using Pullshot.Engine.Scenes;
+using Pullshot.Engine.UI;
 
 namespace Pullshot.Game.Core;
 
@@ -65,6 +66,7 @@ public sealed partial class GameControllerScript : GameBehaviour
     public static void loadResources(GameHost host)
     {
         var Global = Core.Global.Of(host);
+        Global.PieceSprites = null;
         Global.m_TouchBeganBlockPrefab = host.Resources.LoadTemplate("Prefabs/TouchBeganBlock");
         Global.m_ParticlePrefab = host.Resources.LoadTemplate(Play.ParticleScript.TemplatePath);
         Global.m_ArrowPrefab = host.Resources.LoadTemplate("Prefabs/Arrow");
@@ -100,7 +102,11 @@ public sealed partial class GameControllerScript : GameBehaviour
         if (string.IsNullOrEmpty(m_AdmobTestDevice1))
             m_AdmobTestDevice1 = Host.Resources.GetSetting("adTestDevice1") ?? "";
         Global.m_AudioSource = Object.GetComponents<SoundSource>();
+        Host.Ui.ButtonClicked += OnButtonClicked;
         loadGameData();
+        loadOptions();
+        if (m_Options.Fullscreen)
+            Host.Screen.RequestFullscreen(true);
         if (Global.m_TorvaEditorFlag == 1)
             Global.m_CouldPlayLevelNumMax = 59;
         Global.m_InterstitialShowFlag = 0;
@@ -164,6 +170,9 @@ public sealed partial class GameControllerScript : GameBehaviour
         }
         applyBannersForGameState(_gameState);
     }
+
+    // Every button answers its press with the same click, so no screen has to remember to.
+    private void OnButtonClicked(UiButton _button) => playSound(Constants.m_SOUND_BUTTON);
 
     /// <summary>Plays sound slot <paramref name="_soundIndex"/> from its start, when sound is on.</summary>
     public void playSound(int _soundIndex)

@@ -1,3 +1,4 @@
+using Pullshot.Game.Core.Options;
 using Pullshot.Game.Core.Saves;
 
 namespace Pullshot.Game.Core;
@@ -78,6 +79,33 @@ public sealed partial class GameControllerScript
         }
         Store.WriteInt(Global.m_CouldPlayLevelNumMaxFileName, Global.m_CouldPlayLevelNumMax);
     }
+
+    /// <summary>The player's options (full screen, aim guide, colour marks), read at the start; the defaults until then.</summary>
+    public GameOptions m_Options = new();
+
+    /// <summary>Reads the options file; a damaged one gives the defaults and one line saying where it is bad.</summary>
+    public void loadOptions()
+    {
+        Store.RemoveStaleTemporaries([GameOptions.FileName]);
+        m_Options = new GameOptions();
+        if (!Store.TryReadPlainText(GameOptions.FileName, out var text, out var why))
+        {
+            if (why is not null)
+                Host.Log.Write($"Options file '{OptionsPath}' could not be read ({why}); using the default options.");
+            return;
+        }
+        if (GameOptions.TryParse(text, out var options) is { } problem)
+        {
+            Host.Log.Write($"Options file '{OptionsPath}' could not be read ({problem}); using the default options.");
+            return;
+        }
+        m_Options = options;
+    }
+
+    /// <summary>Writes the options file whole (a kill leaves the old one or the new one).</summary>
+    public void saveOptions() => Store.WritePlainText(GameOptions.FileName, m_Options.Format());
+
+    private string OptionsPath => Path.Combine(Host.Storage.PersistentDataPath, GameOptions.FileName);
 
     public void saveSoundFlag() => Store.WriteInt(Global.m_SoundFlagFileName, Global.m_SoundFlag);
 

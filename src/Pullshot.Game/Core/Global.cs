@@ -94,6 +94,9 @@ public sealed class Global
     /// <summary>The pool of debris pieces and its emitters.</summary>
     public ParticlePool Particles { get; }
 
+    /// <summary>The debris shapes of the colour marks by colour, looked up at the first throw; null again when the content is read anew.</summary>
+    public Sprite?[]? PieceSprites { get; set; }
+
     /// <summary>The state a fresh run starts with.</summary>
     public Global() => Particles = new ParticlePool(this);
 

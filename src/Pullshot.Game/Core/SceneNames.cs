@@ -11,6 +11,7 @@ public static class SceneNames
     public const string ClearScene = "ClearScene";
     public const string GameOverScene = "GameOverScene";
     public const string PauseScene = "PauseScene";
+    public const string OptionsScene = "OptionsScene";
     public const string AdShowScene = "AdShowScene";
     public const string AdShowScene_GameOver = "AdShowScene_GameOver";
 

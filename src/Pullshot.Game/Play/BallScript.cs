@@ -79,6 +79,7 @@ public sealed class BallScript : GameBehaviour
             var p = Transform.Position;
             Global.Particles.addParticlesAfterBallBreak(new Vector2(p.X, p.Y), 0.2f, 0.2f, 0f, Constants.BlockColor.WHITE, Vector3.Zero);
             Global.m_LifeNum--;
+            Sound(Constants.m_SOUND_LOST);
             PlayPanel()!.changeStatus(PlayScenePanelScript.Status.BALL_OUT_SIDE);
         }
     }
@@ -115,6 +116,7 @@ public sealed class BallScript : GameBehaviour
         if (m_Rb is not null)
             m_Rb.GravityScale = m_GravityScaleDefault;
         m_LastShotPos = Transform.Position;
+        Sound(Constants.m_SOUND_SHOT);
     }
 
     /// <summary>Puts a lost ball back where it was last shot from, at rest.</summary>
@@ -145,6 +147,7 @@ public sealed class BallScript : GameBehaviour
             m_Rb.GravityScale = 0f;
         }
         Host.Log.Write("stick---------------");
+        Sound(Constants.m_SOUND_STICK);
     }
 
     /// <summary>Lets the ball coast to a stop under heavy drag.</summary>
@@ -195,7 +198,10 @@ public sealed class BallScript : GameBehaviour
                 break;
             case Tags.UnbreakableBlock_Bounce:
                 if (IsPlaying())
+                {
                     Global.m_BounceNum++;
+                    Sound(Constants.m_SOUND_BOUNCE);
+                }
                 break;
         }
     }
@@ -211,7 +217,7 @@ public sealed class BallScript : GameBehaviour
         // Two contacts with one block can arrive in the same step; it breaks once.
         if (block.IsMarkedForDestroy)
             return;
-        Global.m_GameControllerScript?.playSound(0);
+        Global.m_GameControllerScript?.playSound(Constants.m_SOUND_BREAK);
         var p = block.Transform.Position;
         var scale = block.Transform.LocalScale;
         var colour = block.GetComponent<BlockScript>()?.m_BlockColor ?? Constants.BlockColor.GREEN;
@@ -219,6 +225,8 @@ public sealed class BallScript : GameBehaviour
         Global.Particles.addParticlesAfterBlockBreak(new Vector2(p.X, p.Y), scale.X, scale.Y, block.Transform.LocalRotation, colour, new Vector3(v.X, v.Y, 0f));
         block.Destroy();
     }
+
+    private void Sound(int slot) => Global.m_GameControllerScript?.playSound(slot);
 
     private PlayScenePanelScript? PlayPanel() => Global.m_GameControllerScript?.m_PlayScenePanelScript;
 

@@ -25,6 +25,8 @@ public sealed class BlockScript : GameBehaviour
                 if (Global.m_BlockMaterial[i] is { } material && name == material.Name + " (Instance)")
                 {
                     m_BlockColor = (Constants.BlockColor)i;
+                    if (ColourMarks.On(Global))
+                        ColourMarks.AddTo(Host, Object, m_BlockColor);
                     break;
                 }
             }

@@ -215,7 +215,9 @@ public sealed class ParticlePool
         particle.Transform.LocalRotation = ParticleScript.getAngle(_velocity);
         if (_renderers[slot] is { } renderer)
         {
-            renderer.Sprite = _global.m_BlockSprite[(int)Constants.BlockColor.WHITE];
+            renderer.Sprite = ColourMarks.On(_global) && m_Host is { } host && ColourMarks.Piece(host, _color) is { } piece
+                ? piece
+                : _global.m_BlockSprite[(int)Constants.BlockColor.WHITE];
             var colour = (int)_color;
             renderer.SharedMaterial = (uint)colour < (uint)_global.m_BlockMaterial.Length ? _global.m_BlockMaterial[colour] : null;
         }

@@ -60,6 +60,9 @@ public sealed class PlayScenePanelScript : GameBehaviour
     private MeterScript? _slowMotionMeter;
     private BallScript? _ball;
 
+    /// <summary>The aim guide of this play, or null where the options do not show it (always on hard).</summary>
+    public AimGuide? m_AimGuide;
+
     // A pause taken while a lost ball waits to come back; resuming puts it back at once, or it
     // would be found outside again and cost a second life for the same loss.
     private bool _pausedWhileBallOut;
@@ -92,6 +95,11 @@ public sealed class PlayScenePanelScript : GameBehaviour
 
         Global.m_Arrow = Make(Global.m_ArrowPrefab, new Vector3(100f, 0f, 0f));
         Global.m_ArrowHead = Make(Global.m_ArrowHeadPrefab, new Vector3(100f, 0f, 0f));
+        // Made only where it can show, so a level played without it holds no more objects than before.
+        if (Global.m_GameControllerScript?.m_Options is { } options && options.AimGuideShownAt(Global.m_Difficulty))
+            m_AimGuide = new AimGuide(Host, Object.Scene);
+        if (ColourMarks.On(Global))
+            ColourMarks.MarkUnbreakables(Host);
 
         var settings = Host.Scenes.FindWithTag(Tags.LevelData)?.GetComponent<LevelSettingsScript>();
         m_TutorialMessage = settings?.m_TutorialMessage;
@@ -122,6 +130,8 @@ public sealed class PlayScenePanelScript : GameBehaviour
     protected override void Update()
     {
         updateTexts();
+        if (m_Status != Status.PLAYING)
+            m_AimGuide?.Hide();
 
         switch (m_Status)
         {
@@ -170,6 +180,7 @@ public sealed class PlayScenePanelScript : GameBehaviour
                 {
                     changeStatus(Status.CLEAR_SCENE_OVER_LAP);
                     Host.Scenes.LoadAdditive(SceneNames.ClearScene);
+                    Global.m_GameControllerScript?.playSound(Constants.m_SOUND_CLEAR);
                 }
                 return;
             case Status.WAIT_BEFORE_GAME_OVER:
@@ -177,6 +188,7 @@ public sealed class PlayScenePanelScript : GameBehaviour
                 {
                     changeStatus(Status.GAME_OVER_SCENE_OVER_LAP);
                     Host.Scenes.LoadAdditive(SceneNames.GameOverScene);
+                    Global.m_GameControllerScript?.playSound(Constants.m_SOUND_GAME_OVER);
                 }
                 return;
             default:
@@ -186,6 +198,7 @@ public sealed class PlayScenePanelScript : GameBehaviour
         HandleKeys();
         if (m_Status == Status.PLAYING)
             RoutePointer();
+        UpdateAimGuide();
     }
 
     protected override void FixedUpdate()
@@ -335,6 +348,16 @@ public sealed class PlayScenePanelScript : GameBehaviour
     {
         m_TutorialMessage?.SetActive(false);
         hideAllButtons();
+    }
+
+    private void UpdateAimGuide()
+    {
+        if (m_AimGuide is null)
+            return;
+        if (m_Status == Status.PLAYING && Global.m_TouchController is { m_TouchingStatus: 2 } touch && _ball is { m_ShotEnable: 1 })
+            m_AimGuide.Show(_ball, touch.ShotVelocity());
+        else
+            m_AimGuide.Hide();
     }
 
     private void RoutePointer()

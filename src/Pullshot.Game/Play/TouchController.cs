@@ -98,9 +98,16 @@ public sealed class TouchController
         if (_host is not null)
             _host.Time.TimeScale = 1f;
 
+        var v = ShotVelocity();
+        Ball()?.shot(new Vector3(v.X, v.Y, 0f));
+    }
+
+    /// <summary>The velocity a release now would shoot the ball at: opposite to the stored swipe, at the shot speed.</summary>
+    public Vector2 ShotVelocity()
+    {
         var d = new Vector3(m_LastTouchPosX - m_FirstTouchPosX, m_LastTouchPosY - m_FirstTouchPosY, 0f);
-        var n = Unit(d);
-        Ball()?.shot(-Global.BallClass.m_MaxSpeed * n);
+        var v = -Global.BallClass.m_MaxSpeed * Unit(d);
+        return new Vector2(v.X, v.Y);
     }
 
     /// <summary>Always 1; nothing asks.</summary>

@@ -30,6 +30,9 @@ public sealed class MainMenuPanelScript : GameBehaviour
             m_QuitPrompt?.SetActive(!IsQuitPromptShown);
     }
 
+    /// <summary>Opens the options screen in place of the menu.</summary>
+    public void pushOptionsButton() => Host.Scenes.Load(SceneNames.OptionsScene);
+
     /// <summary>Opens the store page that lists the maker's other games.</summary>
     public void pushMoreGamesButton() => StoreLinks.Open(Host, Global.m_MoreGamesLink);
 

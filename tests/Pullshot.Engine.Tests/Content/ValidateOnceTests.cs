@@ -60,12 +60,36 @@ public sealed class ValidateOnceTests : IDisposable
         Assert.True(Check());
         File.Move(Path.Combine(_content.Root, "Scenes", "Title.yaml"), Path.Combine(_content.Root, "Scenes", "Menu.yaml"));
         Assert.True(Check());
+        // The image's height, in its header: what the check reads of an image.
         var png = Path.Combine(_content.Root, "BlockSprites", "block_blue.png");
         var bytes = File.ReadAllBytes(png);
-        bytes[^5] ^= 1;
+        bytes[23] ^= 1;
         File.WriteAllBytes(png, bytes);
         Assert.True(Check());
         Assert.False(Check());
+    }
+
+    [Fact]
+    public void Files_the_check_does_not_read_are_not_opened_and_keep_the_pass_but_not_a_pipe_in_their_place()
+    {
+        _content.Write("Solutions/Title.normal.txt", "frame 1 down 0.5 0.5\n").Write("Sounds/hit.wav", "RIFF");
+        Assert.True(Check());
+        // A solution is read and parsed when it is played, and a sound by the audio device: their bytes
+        // say nothing about the check, so a start reads neither of them.
+        _content.Write("Solutions/Title.normal.txt", "not a script at all\n").Write("Sounds/hit.wav", "RIFF and more");
+        using (File.Open(Path.Combine(_content.Root, "Sounds", "hit.wav"), FileMode.Open, FileAccess.Read, FileShare.None))
+        {
+            // Held exclusively: a library that opened the sound would fail to, and remember nothing.
+            Assert.False(Check());
+        }
+        Assert.Equal(1, _extraChecks);
+        // Their names still count: a new one is a new listing.
+        _content.Write("Solutions/Title.easy.txt", "frame 1 down 0.5 0.5\n");
+        Assert.True(Check());
+        // A pipe where a sound should be is not remembered as a pass: the check refuses to hand it to the audio device.
+        File.Delete(Path.Combine(_content.Root, "Sounds", "hit.wav"));
+        Assert.Equal(0, mkfifo(Path.Combine(_content.Root, "Sounds", "hit.wav"), Convert.ToUInt32("644", 8)));
+        Assert.Null(_content.Library().CheckKey(Code));
     }
 
     [Fact]

@@ -91,6 +91,12 @@ public sealed class KeyboardMenuTests
                 world.Step(3);
                 return world;
             }
+            case "options":
+            {
+                var world = GameWorld.AtScene("OptionsScene");
+                world.Step(3);
+                return world;
+            }
             case "quit prompt":
             {
                 var world = GameWorld.AtMainMenu();
@@ -159,7 +165,8 @@ public sealed class KeyboardMenuTests
     }
 
     [Theory]
-    [InlineData("main menu", 3)]
+    [InlineData("main menu", 4)]
+    [InlineData("options", 5)]
     [InlineData("quit prompt", 2)]
     [InlineData("level select", 22)]  // sixteen levels, the next page, the main menu, more games, three difficulties
     [InlineData("pause", 6)]

@@ -14,6 +14,7 @@ public sealed class ScreenLayoutTests
         foreach (var device in new string?[] { null, "1080x2400:0,0,1080,2300", "1080x2400:0,130,1080,2150", "2560x1600" })
         {
             data.Add("MainMenuScene", [], device);
+            data.Add("OptionsScene", [], device);
             data.Add("SelectLevelScene", [], device);
             data.Add("SelectLevelScene", ["pushNextButton", "pushNextButton", "pushNextButton"], device);
         }

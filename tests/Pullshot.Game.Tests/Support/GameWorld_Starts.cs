@@ -29,6 +29,13 @@ internal sealed partial class GameWorld
         });
     }
 
+    /// <summary>The real content started on <paramref name="firstScene"/>, with the data folder as <paramref name="prepareData"/> leaves it.</summary>
+    public static GameWorld AtSceneWithData(string firstScene, Action<string> prepareData)
+    {
+        var content = FixtureContent.Library();
+        return Start(new Boot(new WorldScenes(new CodeSceneSource(), content), content, firstScene) { PrepareData = prepareData });
+    }
+
     /// <summary>The real content started on the main menu; see <see cref="AtScene"/>.</summary>
     public static GameWorld AtMainMenu(params (string Name, string Text)[] saves) => AtScene(SceneNames.MainMenuScene, saves);
 

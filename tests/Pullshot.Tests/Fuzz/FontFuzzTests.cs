@@ -45,6 +45,19 @@ public sealed class FontFuzzTests : IDisposable
     }
 
     [Fact]
+    public void A_font_damaged_after_its_content_passed_the_remembered_check_is_still_refused()
+    {
+        // The font is checked with the content and remembered with it: its bytes are part of what a pass vouches for.
+        Assert.Equal(0, _run.Headless(2, ["--content", _run.Content]).Code);
+        Assert.Equal(0, _run.Headless(2, ["--content", _run.Content]).Code);
+        File.WriteAllBytes(FontIn(_run.Content), File.ReadAllBytes(FontIn(_run.Content))[..150_000]);
+
+        var line = HostileRun.OneLine(_run.Headless(2, ["--content", _run.Content]));
+
+        Assert.Equal(FontLine + "damaged: its 'GDEF' table runs past the end of the file (cut short?)", line);
+    }
+
+    [Fact]
     public void A_font_cut_short_is_refused_in_one_line_headless()
     {
         File.WriteAllBytes(FontIn(_run.Content), File.ReadAllBytes(FontIn(_run.Content))[..150_000]);

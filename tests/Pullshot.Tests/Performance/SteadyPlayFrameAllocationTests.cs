@@ -53,6 +53,28 @@ public sealed class SteadyPlayFrameAllocationTests
         AssertNothingOfTheGames(play, allocated);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(8)]
+    [InlineData(20)]
+    [InlineData(45)]
+    public void A_steady_frame_while_aiming_with_the_aim_guide_and_colour_marks_allocates_nothing(int level)
+    {
+        using var play = PlayWorld.Start(level, difficulty: Global.Difficulty.EASY);
+        play.Global.m_GameControllerScript!.m_Options.ColourMarks = true;
+        play.StartFlying(warmUpFrames: 700);
+        // Easy's slow motion lasts longer: aim until it is spent, as the hard case does.
+        play.StartAiming(warmUpFrames: 360);
+        Assert.Equal(1, play.Global.BallClass.m_SlowMotionEndFlag);
+        var guide = play.Play.m_AimGuide ?? throw new InvalidOperationException("no aim guide on easy");
+
+        var allocated = MeasureSteadyFrames(play, aiming: true);
+
+        Assert.True(guide.IsShown && guide.DotsShown > 0, "the guide is drawn while aiming");
+        Assert.Contains(play.Global.m_Particle, p => p is { ActiveSelf: true } && p.GetComponent<Pullshot.Engine.Rendering.SpriteRenderer>()!.Sprite!.Path.StartsWith("Marks/piece_", StringComparison.OrdinalIgnoreCase));
+        AssertNothingOfTheGames(play, allocated);
+    }
+
     /// <summary>Runs 200 frames and returns the bytes they allocated, after checking they were the frames claimed.</summary>
     private static long MeasureSteadyFrames(PlayWorld play, bool aiming)
     {

@@ -141,6 +141,44 @@ public sealed class WindowDriveTests
     }
 
     [XClientFact]
+    public void Clicks_on_the_options_screen_fill_the_display_and_a_second_start_keeps_it_and_the_sound_off()
+    {
+        using (var game = WindowedGame.Start([]))
+        {
+            game.WaitForWindow(Settle);
+            game.ClickAt(270, 683);   // OPTIONS
+            Thread.Sleep(Settle);
+            game.ClickAt(270, 380);   // SOUND: ON, to off
+            Thread.Sleep(Settle);
+            game.ClickAt(270, 470);   // FULL SCREEN: OFF, to on
+            Thread.Sleep(Settle);
+            Assert.Equal(Display(), Geometry(game));
+            game.RequestClose();
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
+
+            Assert.Equal("pullshot options 1\nfullscreen = on\naim_guide = easy\ncolour_marks = off\n", File.ReadAllText(Path.Combine(game.DataDir, "options.txt")));
+            Assert.True(new SaveFileStore(game.DataDir, _ => { }).TryReadInt("sound_flag", out var sound));
+            Assert.Equal(0, sound);
+
+            using var again = WindowedGame.Start([], dataDir: game.DataDir);
+            again.WaitForWindow(Settle);
+            Thread.Sleep(Settle);
+            Assert.Equal(Display(), Geometry(again));
+            again.RequestClose();
+            Assert.Equal(0, again.WaitForExit(TimeSpan.FromSeconds(10)));
+        }
+
+        static string Display() => WindowedGame.Tool("xdotool", "getdisplaygeometry").Trim().Replace(' ', 'x');
+
+        static string Geometry(WindowedGame game)
+        {
+            var text = WindowedGame.Tool("xdotool", "getwindowgeometry", game.Window!);
+            var line = text.Split('\n').Single(l => l.Contains("Geometry:", StringComparison.Ordinal));
+            return line[(line.IndexOf(':') + 1)..].Trim();
+        }
+    }
+
+    [XClientFact]
     public void An_instant_click_beside_the_play_button_opens_nothing()
     {
         var report = Path.Combine(Path.GetTempPath(), "pullshot-click-" + Guid.NewGuid().ToString("N") + ".json");

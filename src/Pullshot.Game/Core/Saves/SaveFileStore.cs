@@ -88,41 +88,10 @@ public sealed class SaveFileStore
     private bool TryReadText(string fileName, out string text)
     {
         text = string.Empty;
-        if (!IsPlainName(fileName))
+        if (!TryReadBytes(fileName, out byte[] bytes, out _))
         {
-            Log($"Refusing to read save file '{fileName}': not a plain file name.");
             return false;
         }
-
-        byte[] bytes;
-        try
-        {
-            // A pipe would hold the game in open() for ever, and a device may never end: both are refused as opened.
-            using var stream = FileKind.OpenRegular(PathOf(fileName));
-            long length = stream.Length;
-            if (length > MaxFileBytes)
-            {
-                LogUnreadable(fileName, $"it is {length} bytes long, more than a save file can be");
-                return false;
-            }
-            bytes = new byte[length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            // Missing on first run: nothing is wrong, the caller uses its defaults. A link to nowhere is not that.
-            if (LinkTarget(fileName) is { } target)
-            {
-                LogUnreadable(fileName, $"it is a symbolic link to '{target}', which does not exist");
-            }
-            return false;
-        }
-        catch (Exception ex) when (IsFileSystemFailure(ex))
-        {
-            LogUnreadable(fileName, Directory.Exists(PathOf(fileName)) ? "it is a folder" : ex.Message);
-            return false;
-        }
-
         if (SaveFileFormat.TryDecode(bytes, out text))
         {
             return true;
@@ -131,19 +100,105 @@ public sealed class SaveFileStore
         return false;
     }
 
+    /// <summary>
+    /// Reads a file of plain UTF-8 text (a file of the game's own other than the eight progress files).
+    /// False when it is missing or cannot be read; only the latter is logged, and then <paramref name="why"/> says why.
+    /// </summary>
+    public bool TryReadPlainText(string fileName, out string text, out string? why)
+    {
+        text = string.Empty;
+        why = null;
+        if (!TryReadBytes(fileName, out byte[] bytes, out why, quiet: true))
+        {
+            return false;
+        }
+        try
+        {
+            text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            return true;
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            why = "it is not UTF-8 text";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Writes plain UTF-8 text as the progress files are written: to a temporary file named for this
+    /// process beside it, made durable, then renamed over the old file, so a kill leaves old or new whole.
+    /// </summary>
+    public bool WritePlainText(string fileName, string text) =>
+        WriteBytes(fileName, System.Text.Encoding.UTF8.GetBytes(text));
+
+    private bool TryReadBytes(string fileName, out byte[] bytes, out string? problem, bool quiet = false)
+    {
+        bytes = [];
+        problem = null;
+        string? found = null;
+        void Unreadable(string why)
+        {
+            found = why;
+            if (!quiet)
+            {
+                LogUnreadable(fileName, why);
+            }
+        }
+        if (!IsPlainName(fileName))
+        {
+            Log($"Refusing to read save file '{fileName}': not a plain file name.");
+            return false;
+        }
+
+        try
+        {
+            // A pipe would hold the game in open() for ever, and a device may never end: both are refused as opened.
+            using var stream = FileKind.OpenRegular(PathOf(fileName));
+            long length = stream.Length;
+            if (length > MaxFileBytes)
+            {
+                Unreadable($"it is {length} bytes long, more than a save file can be");
+                problem = found;
+                return false;
+            }
+            bytes = new byte[length];
+            stream.ReadExactly(bytes);
+            return true;
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // Missing on first run: nothing is wrong, the caller uses its defaults. A link to nowhere is not that.
+            if (LinkTarget(fileName) is { } target)
+            {
+                Unreadable($"it is a symbolic link to '{target}', which does not exist");
+            }
+            problem = found;
+            return false;
+        }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            Unreadable(Directory.Exists(PathOf(fileName)) ? "it is a folder" : ex.Message);
+            problem = found;
+            return false;
+        }
+    }
+
     // The player only sees the default; this line is how lost progress can be traced.
     private void LogUnreadable(string fileName, string why) =>
         Log($"Save file '{PathOf(fileName)}' could not be read ({why}); using its default value.");
 
     private bool WriteText(string fileName, string text)
     {
+        return WriteBytes(fileName, SaveFileFormat.Encode(text));
+    }
+
+    private bool WriteBytes(string fileName, byte[] bytes)
+    {
         if (!IsPlainName(fileName))
         {
             Log($"Refusing to write save file '{fileName}': not a plain file name.");
             return false;
         }
-
-        byte[] bytes = SaveFileFormat.Encode(text);
         string target = PathOf(fileName);
         string temp = PathOf(TempName(fileName));
         try
