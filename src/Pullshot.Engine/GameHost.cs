@@ -139,6 +139,8 @@ public sealed class GameHost : IDisposable
     public void RunFrame(bool draw)
     {
         var delta = _platform.Clock.BeginFrame(Time.TargetFrameRate);
+        if (DeltaSource is { } replayed)
+            delta = replayed.NextDelta(delta);
         var start = Stopwatch.GetTimestamp();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long physics = 0;
@@ -190,6 +192,10 @@ public sealed class GameHost : IDisposable
             _frame.World.Count + _frame.Ui.Count + _frame.Overlay.Count, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         _platform.Clock.EndFrame(Time.TargetFrameRate);
     }
+
+    /// <summary>While set, gives each frame's real seconds in place of the clock's (a replay gives back the frames' times as its play saw
+    /// them); the clock still paces the frames.</summary>
+    public IDeltaSource? DeltaSource { get; set; }
 
     /// <summary>The input device the platform gives (the window's, or a script's).</summary>
     public IInputDevice PlatformInput => _platform.Input;

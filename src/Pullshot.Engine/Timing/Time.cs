@@ -47,6 +47,9 @@ public sealed class Time
     /// <summary>Real seconds of this frame, after the cap.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>Real seconds of this frame, after the cap, at the precision the step accumulator takes them (what a replay must give back).</summary>
+    public double UnscaledDeltaExact { get; private set; }
+
     /// <summary>Real seconds since the engine started.</summary>
     public float RealtimeSinceStartup { get; private set; }
 
@@ -65,6 +68,7 @@ public sealed class Time
         FrameCount++;
         RealtimeSinceStartup = (float)realNow;
         var capped = Math.Min(Math.Max(realDelta, 0.0), MaximumDeltaTime);
+        UnscaledDeltaExact = capped;
         UnscaledDeltaTime = (float)capped;
         FrameDeltaTime = (float)(capped * _timeScale);
         GameTime += FrameDeltaTime;

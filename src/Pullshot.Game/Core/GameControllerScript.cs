@@ -104,6 +104,7 @@ public sealed partial class GameControllerScript : Behaviour
             m_AdmobTestDevice1 = Host.Resources.GetSetting("adTestDevice1") ?? "";
         Global.m_AudioSource = Object.GetComponents<SoundSource>();
         loadGameData();
+        loadBests();
         if (Global.m_TorvaEditorFlag == 1)
             Global.m_CouldPlayLevelNumMax = 59;
         Global.m_InterstitialShowFlag = 0;

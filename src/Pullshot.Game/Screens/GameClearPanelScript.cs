@@ -34,6 +34,8 @@ public sealed class GameClearPanelScript : Behaviour
     public SceneObject? m_LastLevelMessageHard;
     public SceneObject? m_LastLevelMessageNormal;
     public SceneObject? m_LastLevelMessageEasy;
+    public SceneObject? m_ResultLine;
+    public SceneObject? m_ResultMarks;
     public Status m_Status = Status.NOT_USED;
     public Status m_LastStatus = Status.NOT_USED;
     private float m_LastStatusChangedTime;
@@ -150,6 +152,8 @@ public sealed class GameClearPanelScript : Behaviour
         m_LastLevelMessageHard?.SetActive(false);
         m_LastLevelMessageNormal?.SetActive(false);
         m_LastLevelMessageEasy?.SetActive(false);
+        m_ResultLine?.SetActive(false);
+        m_ResultMarks?.SetActive(false);
     }
 
     private void showMenu()
@@ -166,6 +170,8 @@ public sealed class GameClearPanelScript : Behaviour
         ScreenParts.SetStarImage(m_Star1Picture, stars >= 1);
         ScreenParts.SetStarImage(m_Star2Picture, stars >= 2);
         ScreenParts.SetStarImage(m_Star3Picture, stars >= 3);
+
+        showResult(controller?.LastClear);
 
         m_MoreGamesButton?.SetActive(true);
         if (controller is not null && controller.checkRateButtonShow() == 1)
@@ -188,6 +194,22 @@ public sealed class GameClearPanelScript : Behaviour
             _ => null,
         };
         message?.SetActive(true);
+    }
+
+    private void showResult(ClearResult? result)
+    {
+        if (result is null)
+            return;
+        if (m_ResultLine?.GetComponent<UiText>() is { } line)
+        {
+            line.Text = result.Line;
+            m_ResultLine.SetActive(true);
+        }
+        if (m_ResultMarks?.GetComponent<UiText>() is { } marks && result.Marks.Length > 0)
+        {
+            marks.Text = result.Marks;
+            m_ResultMarks.SetActive(true);
+        }
     }
 
     public void pushNextLevelButton()
