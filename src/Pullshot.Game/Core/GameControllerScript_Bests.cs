@@ -94,12 +94,12 @@ public sealed partial class GameControllerScript
         return par > 0 && best > 0 && best <= par;
     }
 
-    /// <summary>Stars of every level and difficulty, of the 180: one per difficulty cleared.</summary>
+    /// <summary>The stars the level select's tiles show, of the 180 (three a level); <see cref="calcStarNum"/> has set them.</summary>
     public static int countStars()
     {
         var count = 0;
         for (var i = 0; i < Constants.m_LEVEL_NUM_MAX; i++)
-            count += Global.m_ClearFlagHard[i] + Global.m_ClearFlagNormal[i] + Global.m_ClearFlagEasy[i];
+            count += Math.Clamp(Global.m_StarNum[i], 0, 3);
         return count;
     }
 }
