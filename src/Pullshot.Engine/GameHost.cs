@@ -139,13 +139,17 @@ public sealed class GameHost : IDisposable
     public void RunFrame(bool draw)
     {
         var delta = _platform.Clock.BeginFrame(Time.TargetFrameRate);
-        if (DeltaSource is { } replayed)
-            delta = replayed.NextDelta(delta);
+        var now = _platform.Clock.Now;
+        if (DeltaSource is { } replayed && replayed.TryNext(out var givenDelta, out var givenNow))
+        {
+            delta = givenDelta;
+            now = givenNow;
+        }
         var start = Stopwatch.GetTimestamp();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long physics = 0;
         long drawing = 0;
-        Time.BeginFrame(_platform.Clock.Now, delta);
+        Time.BeginFrame(now, delta);
 
         if (Scenes.ApplyPending() && !_firstLoadDone)
         {

@@ -85,6 +85,14 @@ public static class PullshotGame
         host.Report.AddSection("screen", () => Screens.ScreenReport.Take(host));
     }
 
+    /// <summary>Makes the run play <paramref name="replay"/> once the controller has started and tell <paramref name="verdict"/> how it ended
+    /// (after <see cref="Install"/>).</summary>
+    public static void PlayReplay(Core.Bests.Replay replay, Action<bool, string> verdict)
+    {
+        GameControllerScript.s_StartReplay = replay;
+        Play.ShowMeScript.s_ReplayVerdict = verdict;
+    }
+
     /// <summary>Puts the game's static state back to what a fresh process has.</summary>
     /// <remarks>
     /// The game's state is static by design; a second run in one process (the whole-program
@@ -102,6 +110,9 @@ public static class PullshotGame
         DebugScript.m_FlagForDebug = 0;
         Play.ShowMeScript.s_Requested = false;
         Play.ShowMeScript.s_Showing = false;
+        Play.ShowMeScript.s_RequestedReplay = null;
+        Play.ShowMeScript.s_ReplayVerdict = null;
+        GameControllerScript.s_StartReplay = null;
         Core.Saves.SaveFileStore.ResetFailedWrites();
     }
 }

@@ -27,6 +27,21 @@ public static class GameRunner
             console.WriteLine($"pullshot: {problem}");
             return Program.BadInput;
         }
+        Game.Core.Bests.Replay? replay = null;
+        using var replayData = options.ReplayFile is null ? null : new ThrowawayFolder();
+        if (options.ReplayFile is { } replayFile)
+        {
+            if (ReplayCheck.Read(replayFile, out problem) is not { } read)
+            {
+                console.WriteLine($"pullshot: {problem}");
+                return Program.BadInput;
+            }
+            replay = read;
+            // The check plays in a folder of its own: nothing of it is saved, and the player's progress is not read.
+            dataDir = replayData!.Path;
+            if (!options.SizeGiven)
+                options = options with { Width = read.ViewportWidth, Height = read.ViewportHeight };
+        }
         var logConsole = new HeldConsole(console);
         using var log = new DebugLog(logConsole);
         if (options.LogFile is not null && !log.OpenFile(options.LogFile))
@@ -122,6 +137,16 @@ public static class GameRunner
             log.Write($"font file '{RaylibOptions.FontIn(contentDir)}' {prepared.FontProblem}; texts are measured with rough stand-in metrics");
         prepared.Scripted?.Attach(host);
         PullshotGame.Install(host, options.Level, options.Difficulty, options.Dev);
+        var replayExit = 0;
+        if (replay is not null)
+        {
+            PullshotGame.PlayReplay(replay, (reproduced, line) =>
+            {
+                console.WriteLine($"pullshot: replay {options.ReplayFile}: {line}");
+                replayExit = reproduced ? 0 : 1;
+                host.RequestClose();
+            });
+        }
         if (options.Watch)
             content.Watch();
 
@@ -165,7 +190,7 @@ public static class GameRunner
         stop.GameSaved();
         if (options.ReportFile is not null)
             WriteReport(host, options.ReportFile, console);
-        return exitCode;
+        return exitCode != 0 ? exitCode : replayExit;
     }
 
     /// <summary>The content library, checked, and the engine made on it; or the one line that says what is wrong with the content or the input script.</summary>

@@ -33,6 +33,9 @@ public sealed record ProgramOptions
     /// <summary>A scripted input file.</summary>
     public string? InputFile { get; init; }
 
+    /// <summary>A replay file to play and check.</summary>
+    public string? ReplayFile { get; init; }
+
     /// <summary>Where to save a PNG of the last frame (windowed).</summary>
     public string? ScreenshotFile { get; init; }
 

@@ -68,6 +68,36 @@ public sealed partial class GameControllerScript
             Host.Log.Write($"Could not save the bests to '{BestsPath}': {why}");
     }
 
+    /// <summary>A replay to play once the controller has started (the command line's replay check).</summary>
+    internal static Replay? s_StartReplay;
+
+    /// <summary>Plays <paramref name="replay"/> as a demonstration: its level on its difficulty, each frame's time and input as recorded;
+    /// nothing is saved or counted.</summary>
+    public void startReplay(Replay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        Global.m_Difficulty = replay.Difficulty;
+        applyDifficulty(replay.Difficulty);
+        var input = new ReplayInput(replay, Host.PlatformInput, () => (Host.Screen.Width, Host.Screen.Height));
+        Host.InputOverride = input;
+        Host.DeltaSource = input;
+        Play.ShowMeScript.s_RequestedReplay = input;
+        loadLevel(replay.Level);
+    }
+
+    /// <summary>The kept replay of the current level and difficulty, or null (none yet, another version's, or damaged: one log line).</summary>
+    public Replay? loadBestReplay()
+    {
+        var path = ReplayPath(Global.m_LevelNum, Global.m_Difficulty);
+        var text = OwnTextFile.TryRead(path, out var problem);
+        var replay = text is null ? null : Replay.Parse(text, out problem);
+        if (replay is not null && replay.GameVersion != Replay.ThisVersion)
+            problem = $"it was recorded by version {replay.GameVersion}, this is {Replay.ThisVersion}";
+        if (problem is not null)
+            Host.Log.Write($"Replay '{path}' cannot be played ({problem}).");
+        return problem is null ? replay : null;
+    }
+
     /// <summary>Forgets the last clear (a new play has begun).</summary>
     public void forgetLastClear() => LastClear = null;
 

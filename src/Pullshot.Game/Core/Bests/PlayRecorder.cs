@@ -23,7 +23,7 @@ public sealed class PlayRecorder(GameHost _host, IInputDevice _inner) : IInputDe
     {
         _inner.Poll(frame, frameNumber);
         var keys = frame.KeysPressed.Count == 0 ? [] : frame.KeysPressed.ToArray();
-        _frames.Add(new ReplayFrame(_host.Time.UnscaledDeltaExact, BallAt(), Global.m_ShotNum, Global.m_BounceNum,
+        _frames.Add(new ReplayFrame(_host.Time.UnscaledDeltaExact, _host.Time.RealtimeSinceStartup, BallAt(), Global.m_ShotNum, Global.m_BounceNum,
             frame.PointerPresent, frame.PointerDown, frame.PointerPosition, keys));
     }
 
@@ -57,6 +57,9 @@ public sealed class ReplayInput(Replay _replay, IInputDevice _player, Func<(int 
     /// <summary>True once every recorded frame has run.</summary>
     public bool Finished => _frame >= _replay.Frames.Count;
 
+    /// <summary>Recorded frames that have run.</summary>
+    public int FramesRun => Math.Min(_frame, _replay.Frames.Count);
+
     /// <summary>True once the player pressed the pointer or a key since the replay began.</summary>
     public bool PlayerPressed { get; private set; }
 
@@ -64,8 +67,20 @@ public sealed class ReplayInput(Replay _replay, IInputDevice _player, Func<(int 
     public (Vector2 Position, bool Down) Pointer { get; private set; }
 
     /// <inheritdoc/>
-    public double NextDelta(double clockDelta) =>
-        _frame < _replay.Frames.Count ? _replay.Frames[_frame++].Delta : clockDelta;
+    public bool TryNext(out double delta, out double now)
+    {
+        if (_frame >= _replay.Frames.Count)
+        {
+            // Past the recording: the frames after it are not checked, and the clock is the window's again.
+            _frame = _replay.Frames.Count + 1;
+            delta = now = 0;
+            return false;
+        }
+        var recorded = _replay.Frames[_frame++];
+        delta = recorded.Delta;
+        now = recorded.Now;
+        return true;
+    }
 
     /// <inheritdoc/>
     public void Poll(InputFrame frame, int frameNumber)
