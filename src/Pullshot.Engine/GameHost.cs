@@ -140,11 +140,14 @@ public sealed class GameHost : IDisposable
     {
         var delta = _platform.Clock.BeginFrame(Time.TargetFrameRate);
         var now = _platform.Clock.Now;
-        if (DeltaSource is { } replayed && replayed.TryNext(out var givenDelta, out var givenNow))
+        var givenSteps = -1;
+        if (DeltaSource is { } replayed && replayed.TryNext(out var givenDelta, out var givenNow, out givenSteps))
         {
             delta = givenDelta;
             now = givenNow;
         }
+        else
+            givenSteps = -1;
         var start = Stopwatch.GetTimestamp();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long physics = 0;
@@ -165,8 +168,10 @@ public sealed class GameHost : IDisposable
         }
         Scenes.StartPending();
 
-        while (Time.TryConsumeFixedStep())
+        while (givenSteps < 0 ? Time.TryConsumeFixedStep() : givenSteps-- > 0)
         {
+            if (givenSteps >= 0)
+                Time.ConsumeGivenStep();
             Time.InFixedStep = true;
             Scenes.RunFixedUpdates();
             var stepStart = Stopwatch.GetTimestamp();

@@ -36,6 +36,8 @@ public sealed class GameClearPanelScript : Behaviour
     public SceneObject? m_LastLevelMessageEasy;
     public SceneObject? m_ResultLine;
     public SceneObject? m_ResultMarks;
+    public SceneObject? m_WatchBestButton;
+    private Core.Bests.Replay? _best;
     public Status m_Status = Status.NOT_USED;
     public Status m_LastStatus = Status.NOT_USED;
     private float m_LastStatusChangedTime;
@@ -154,6 +156,7 @@ public sealed class GameClearPanelScript : Behaviour
         m_LastLevelMessageEasy?.SetActive(false);
         m_ResultLine?.SetActive(false);
         m_ResultMarks?.SetActive(false);
+        m_WatchBestButton?.SetActive(false);
     }
 
     private void showMenu()
@@ -174,6 +177,8 @@ public sealed class GameClearPanelScript : Behaviour
         showResult(controller?.LastClear);
 
         m_MoreGamesButton?.SetActive(true);
+        _best = controller?.loadBestReplay();
+        ScreenParts.ShareRow(m_WatchBestButton, m_MoreGamesButton, _best is not null);
         if (controller is not null && controller.checkRateButtonShow() == 1)
             m_RateButton?.SetActive(true);
         m_MainMenuButton?.SetActive(true);
@@ -210,6 +215,13 @@ public sealed class GameClearPanelScript : Behaviour
             marks.Text = result.Marks;
             m_ResultMarks.SetActive(true);
         }
+    }
+
+    /// <summary>Plays the kept best clear of this level and difficulty, as the demonstration plays a solution.</summary>
+    public void pushWatchBestButton()
+    {
+        if (_best is not null)
+            GameControllerScript.m_GameControllerScript?.startReplay(_best);
     }
 
     public void pushNextLevelButton()

@@ -23,7 +23,7 @@ public sealed class PlayRecorder(GameHost _host, IInputDevice _inner) : IInputDe
     {
         _inner.Poll(frame, frameNumber);
         var keys = frame.KeysPressed.Count == 0 ? [] : frame.KeysPressed.ToArray();
-        _frames.Add(new ReplayFrame(_host.Time.UnscaledDeltaExact, _host.Time.RealtimeSinceStartup, BallAt(), Global.m_ShotNum, Global.m_BounceNum,
+        _frames.Add(new ReplayFrame(_host.Time.UnscaledDeltaExact, _host.Time.RealtimeSinceStartup, _host.Time.FixedStepsThisFrame, BallAt(), Global.m_ShotNum, Global.m_BounceNum,
             frame.PointerPresent, frame.PointerDown, frame.PointerPosition, keys));
     }
 
@@ -67,18 +67,20 @@ public sealed class ReplayInput(Replay _replay, IInputDevice _player, Func<(int 
     public (Vector2 Position, bool Down) Pointer { get; private set; }
 
     /// <inheritdoc/>
-    public bool TryNext(out double delta, out double now)
+    public bool TryNext(out double delta, out double now, out int fixedSteps)
     {
         if (_frame >= _replay.Frames.Count)
         {
             // Past the recording: the frames after it are not checked, and the clock is the window's again.
             _frame = _replay.Frames.Count + 1;
             delta = now = 0;
+            fixedSteps = 0;
             return false;
         }
         var recorded = _replay.Frames[_frame++];
         delta = recorded.Delta;
         now = recorded.Now;
+        fixedSteps = recorded.Steps;
         return true;
     }
 

@@ -5,8 +5,8 @@ using Pullshot.Engine.Input;
 
 namespace Pullshot.Game.Core.Bests;
 
-/// <summary>One frame of a recorded play: the real seconds it counted and the real clock it read (the game waits by that clock), the ball and the counts as the frame found them, and the input it read.</summary>
-public readonly record struct ReplayFrame(double Delta, float Now, Vector2 Ball, int Shots, int Bounces, bool Present, bool Down, Vector2 Pointer, Key[] Keys);
+/// <summary>One frame of a recorded play: the real seconds it counted and the real clock it read (the game waits by that clock), the physics steps it ran, the ball and the counts as the frame found them, and the input it read.</summary>
+public readonly record struct ReplayFrame(double Delta, float Now, int Steps, Vector2 Ball, int Shots, int Bounces, bool Present, bool Down, Vector2 Pointer, Key[] Keys);
 
 /// <summary>A recorded play of one level: what makes it exact (each frame's time and input) and what it came to.</summary>
 /// <remarks>The text format is described in docs/replays.md.</remarks>
@@ -58,11 +58,11 @@ public sealed class Replay
         text.Append(c, $"viewport {ViewportWidth} {ViewportHeight}\n");
         text.Append(c, $"result shots {Shots} bounces {Bounces} time {R(Time)}\n");
         text.Append(c, $"frames {Frames.Count}\n");
-        text.Append("# frame seconds clock ball-x ball-y shots bounces pointer [key NAME]...\n");
+        text.Append("# frame seconds clock steps ball-x ball-y shots bounces pointer [key NAME]...\n");
         for (var i = 0; i < Frames.Count; i++)
         {
             var f = Frames[i];
-            text.Append(c, $"{i + 1} {f.Delta.ToString("R", c)} {R(f.Now)} {R(f.Ball.X)} {R(f.Ball.Y)} {f.Shots} {f.Bounces} ");
+            text.Append(c, $"{i + 1} {f.Delta.ToString("R", c)} {R(f.Now)} {f.Steps} {R(f.Ball.X)} {R(f.Ball.Y)} {f.Shots} {f.Bounces} ");
             if (!f.Present)
                 text.Append('-');
             else
@@ -144,7 +144,7 @@ public sealed class Replay
             }
             if (ParseFrame(line, i) is not { } frame)
             {
-                Fail($"frame {i} is not 'FRAME SECONDS CLOCK BALL-X BALL-Y SHOTS BOUNCES POINTER [key NAME]...'");
+                Fail($"frame {i} is not 'FRAME SECONDS CLOCK STEPS BALL-X BALL-Y SHOTS BOUNCES POINTER [key NAME]...'");
                 { problem = failure; return null; }
             }
             frames.Add(frame);
@@ -165,23 +165,24 @@ public sealed class Replay
     {
         var c = CultureInfo.InvariantCulture;
         var p = line.Split(' ');
-        if (p.Length < 8 || !int.TryParse(p[0], NumberStyles.None, c, out var frame) || frame != expected
+        if (p.Length < 9 || !int.TryParse(p[0], NumberStyles.None, c, out var frame) || frame != expected
             || !double.TryParse(p[1], NumberStyles.Float, c, out var delta) || !double.IsFinite(delta) || delta < 0
             || !TryFloat(p[2], out var now) || now < 0
-            || !TryFloat(p[3], out var bx) || !TryFloat(p[4], out var by)
-            || !int.TryParse(p[5], NumberStyles.None, c, out var shots) || !int.TryParse(p[6], NumberStyles.None, c, out var bounces))
+            || !int.TryParse(p[3], NumberStyles.None, c, out var steps) || steps > 1000
+            || !TryFloat(p[4], out var bx) || !TryFloat(p[5], out var by)
+            || !int.TryParse(p[6], NumberStyles.None, c, out var shots) || !int.TryParse(p[7], NumberStyles.None, c, out var bounces))
             return null;
-        var at = 8;
+        var at = 9;
         bool present = false, down = false;
         var pointer = Vector2.Zero;
-        if (p[7] != "-")
+        if (p[8] != "-")
         {
-            if ((p[7] != "down" && p[7] != "over") || p.Length < 10 || !TryFloat(p[8], out var px) || !TryFloat(p[9], out var py))
+            if ((p[8] != "down" && p[8] != "over") || p.Length < 11 || !TryFloat(p[9], out var px) || !TryFloat(p[10], out var py))
                 return null;
             present = true;
-            down = p[7] == "down";
+            down = p[8] == "down";
             pointer = new Vector2(px, py);
-            at = 10;
+            at = 11;
         }
         var keys = new List<Key>();
         for (; at < p.Length; at += 2)
@@ -190,7 +191,7 @@ public sealed class Replay
                 return null;
             keys.Add(key);
         }
-        return new ReplayFrame(delta, now, new Vector2(bx, by), shots, bounces, present, down, pointer, keys.ToArray());
+        return new ReplayFrame(delta, now, steps, new Vector2(bx, by), shots, bounces, present, down, pointer, keys.ToArray());
     }
 
     private static string[]? Header(string? line, string name, int parts)
