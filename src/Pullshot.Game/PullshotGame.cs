@@ -85,6 +85,9 @@ public static class PullshotGame
         host.Report.AddSection("screen", () => Screens.ScreenReport.Take(host));
     }
 
+    /// <summary>Makes the run keep no bests and no replays (after <see cref="Install"/>).</summary>
+    public static void LeaveOutBests() => GameControllerScript.s_BestsLeftOut = true;
+
     /// <summary>Makes the run play <paramref name="replay"/> once the controller has started and tell <paramref name="verdict"/> how it ended
     /// (after <see cref="Install"/>).</summary>
     public static void PlayReplay(Core.Bests.Replay replay, Action<bool, string> verdict)
@@ -113,6 +116,7 @@ public static class PullshotGame
         Play.ShowMeScript.s_RequestedReplay = null;
         Play.ShowMeScript.s_ReplayVerdict = null;
         GameControllerScript.s_StartReplay = null;
+        GameControllerScript.s_BestsLeftOut = false;
         Core.Saves.SaveFileStore.ResetFailedWrites();
     }
 }

@@ -21,7 +21,8 @@ public static class GameRunner
         // orderly at any moment, not the signal's default death. The program's Main registers it earlier still.
         using var own = StopSignal.Current is null ? new StopSignal(console) : null;
         var stop = StopSignal.Current!;
-        var problem = OptionPaths.Check(options, out var contentDir, out var dataDir);
+        // A replay check saves nothing, so the data folder named is neither made nor used.
+        var problem = OptionPaths.Check(options.ReplayFile is null ? options : options with { DataDir = null }, out var contentDir, out var dataDir);
         if (problem is not null)
         {
             console.WriteLine($"pullshot: {problem}");
@@ -137,6 +138,8 @@ public static class GameRunner
             log.Write($"font file '{RaylibOptions.FontIn(contentDir)}' {prepared.FontProblem}; texts are measured with rough stand-in metrics");
         prepared.Scripted?.Attach(host);
         PullshotGame.Install(host, options.Level, options.Difficulty, options.Dev);
+        if (options.WithoutBests)
+            PullshotGame.LeaveOutBests();
         var replayExit = 0;
         if (replay is not null)
         {

@@ -26,6 +26,8 @@ public sealed partial class GameControllerScript
     /// <summary>Reads the bests; a missing file is a new player's, a damaged one is one log line and no bests (the file stays until a clear replaces it).</summary>
     private void loadBests()
     {
+        if (s_BestsLeftOut)
+            return;
         foreach (var stale in OwnTextFile.RemoveStaleTemporaries(Host.Storage.PersistentDataPath, BestsTable.FileName)
                      .Concat(OwnTextFile.RemoveStaleTemporaries(Path.Combine(Host.Storage.PersistentDataPath, ReplaysFolder), null)))
             Host.Log.Write($"Removed '{stale}', left by a write that was cut short.");
@@ -48,7 +50,7 @@ public sealed partial class GameControllerScript
     {
         var level = Global.m_LevelNum;
         var difficulty = Global.m_Difficulty;
-        if ((uint)level >= Constants.m_LEVEL_NUM_MAX || (uint)difficulty > 2)
+        if (s_BestsLeftOut || (uint)level >= Constants.m_LEVEL_NUM_MAX || (uint)difficulty > 2)
             return;
         var shots = Global.m_ShotNum;
         var time = Global.m_Time;
@@ -67,6 +69,9 @@ public sealed partial class GameControllerScript
         if (OwnTextFile.Write(BestsPath, _bests.Format()) is { } why)
             Host.Log.Write($"Could not save the bests to '{BestsPath}': {why}");
     }
+
+    /// <summary>True in a run that keeps no bests and no replays (the comparison of the progress files with and without them).</summary>
+    internal static bool s_BestsLeftOut;
 
     /// <summary>A replay to play once the controller has started (the command line's replay check).</summary>
     internal static Replay? s_StartReplay;

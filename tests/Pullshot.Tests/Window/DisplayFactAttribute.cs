@@ -46,3 +46,12 @@ internal static class WindowTests
     public static string? WhyNoXClient() =>
         WhyNoDisplay() ?? (WindowedGame.HasTool("xdotool") ? null : "xdotool is not installed (apt-get install xdotool)");
 }
+
+/// <summary>A table of tests that need an X display; skipped (and said so) when there is none.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        Skip = WindowTests.WhyNoDisplay();
+    }
+}
