@@ -52,8 +52,8 @@ public sealed class PauseMenuPanelScript : Behaviour
         if (skipShown)
         {
             ScreenParts.ShareRow(m_WatchBestButton, m_SkipButton, _best is not null);
-            if (_best is not null && m_SkipButton?.GetComponentInChildren<UiText>() is { } skipLabel)
-                skipLabel.Text = "SKIP (AD)";
+            if (_best is null && m_SkipButton?.GetComponentInChildren<UiText>() is { } skipLabel)
+                skipLabel.Text = "SKIP LEVEL (AD)";
         }
         else
             ScreenParts.ShareRow(null, m_WatchBestButton, false);
