@@ -47,15 +47,10 @@ public sealed class ShowMeScript : Behaviour
         var levelNum = Global.m_LevelNum;
         if (levelNum < 0 || levelNum >= Constants.m_LEVEL_NUM_MAX || _host.Resources is not ContentLibrary content)
             return null;
-        var difficulty = Global.m_Difficulty switch
-        {
-            Global.Difficulty.HARD => "hard",
-            Global.Difficulty.NORMAL => "normal",
-            Global.Difficulty.EASY => "easy",
-            _ => null,
-        };
-        var path = $"Solutions/{SceneNames.LevelData(Constants.m_LevelJyunban[levelNum])}.{difficulty}";
-        if (difficulty is null || content.ReadText(path) is not { } text)
+        if (!Enum.IsDefined(Global.m_Difficulty))
+            return null;
+        var path = Core.Bests.ParTable.SolutionPath(levelNum, Global.m_Difficulty);
+        if (content.ReadText(path) is not { } text)
             return null;
         try
         {
