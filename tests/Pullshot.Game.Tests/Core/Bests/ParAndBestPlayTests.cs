@@ -91,4 +91,27 @@ public sealed class ParAndBestPlayTests
         // The clear is the first best of a player whose bests were lost: the file is whole again.
         Assert.Equal(1, BestsTable.Parse(File.ReadAllText(BestsPath(world)), out _)!.Shots(0, Global.Difficulty.HARD));
     }
+
+    [Fact]
+    public void A_write_cut_short_by_a_kill_leaves_the_old_bests_whole_and_its_temporary_file_goes_at_the_next_start()
+    {
+        const string whole = "pullshot bests 1\n1 hard 2 9\n";
+        // A process id no process has: the game that wrote this temporary file is gone.
+        var gone = Enumerable.Range(4_100_000, 1000).First(pid => !File.Exists($"/proc/{pid}"));
+        var cut = $"{BestsTable.FileName}.{gone}.tmp";
+        var replayCut = $"{Replay.FileNameOf(3, Global.Difficulty.EASY)}.{gone}.tmp";
+        using var world = GameWorld.AtLevel(SceneNames.LevelData(Constants.m_LevelJyunban[0]), Global.Difficulty.HARD, 0, prepareData: dir =>
+        {
+            File.WriteAllText(Path.Combine(dir, BestsTable.FileName), whole);
+            File.WriteAllText(Path.Combine(dir, cut), "pullshot bests 1\n1 hard 1 0.");
+            Directory.CreateDirectory(Path.Combine(dir, GameControllerScript.ReplaysFolder));
+            File.WriteAllText(Path.Combine(dir, GameControllerScript.ReplaysFolder, replayCut), "pullshot replay 1\ngame");
+        });
+
+        Assert.False(File.Exists(world.FilePath(cut)));
+        Assert.False(File.Exists(Path.Combine(world.DataDir, GameControllerScript.ReplaysFolder, replayCut)));
+        Assert.Equal(2, world.Host.Log.Lines.Count(l => l.StartsWith("Removed '", StringComparison.Ordinal) && l.Contains($".{gone}.tmp", StringComparison.Ordinal)));
+        Assert.Equal(whole, File.ReadAllText(BestsPath(world)));
+        Assert.Equal(2, world.Controller.Bests.Shots(0, Global.Difficulty.HARD));
+    }
 }
