@@ -19,6 +19,9 @@ public static class ParTable
         return pars[level * 3 + (int)difficulty];
     }
 
+    /// <summary>Drops the pars read from <paramref name="content"/> (its files were read again).</summary>
+    public static void Forget(IResources content) => s_Pars.Remove(content);
+
     /// <summary>The content path of the solution of <paramref name="level"/> on <paramref name="difficulty"/>, without ".txt".</summary>
     public static string SolutionPath(int level, Global.Difficulty difficulty) =>
         $"Solutions/{SceneNames.LevelData(Constants.m_LevelJyunban[level])}.{BestsTable.NameOf(difficulty)}";

@@ -9,8 +9,8 @@ namespace Pullshot.Game.Core.Bests;
 /// <remarks>It sits in front of the input the play would read, so it records the window's events and a script's alike.</remarks>
 public sealed class PlayRecorder(GameHost _host, IInputDevice _inner) : IInputDevice
 {
-    // A long play is some thousands of frames; made once, so that steady frames allocate nothing.
-    private readonly List<ReplayFrame> _frames = new(8192);
+    // Room for a minute of play made with the play, so that frames allocate nothing; a longer play grows it now and then.
+    private readonly List<ReplayFrame> _frames = new(2048);
 
     /// <summary>The device this one reads through.</summary>
     public IInputDevice Inner => _inner;
