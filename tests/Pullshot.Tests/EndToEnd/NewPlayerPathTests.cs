@@ -133,7 +133,9 @@ public sealed class NewPlayerPathTests : IDisposable
         Assert.Equal("1", Saved(Data, "sound_flag"));
         // A fresh install starts the count at 1; each finished level, cleared or failed, adds one.
         Assert.Equal("3", Saved(Data, "count_for_rate_button_show"));
-        Assert.Equal(6, Directory.GetFiles(Data).Length);
+        // Six progress files, and the bests of the one clear beside them.
+        Assert.Equal(["bests.txt", "clear_flag_normal", "could_play_level_num_max", "count_for_rate_button_show", "difficulty", "level_num", "sound_flag"],
+            Directory.GetFiles(Data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     public void Dispose()
