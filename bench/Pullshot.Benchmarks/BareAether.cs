@@ -45,6 +45,14 @@ public sealed class BareAether
     /// <summary>Takes the bodies of the level that <paramref name="host"/> is playing and builds the same world in Aether, with the pool of debris as Aether bodies or without it.</summary>
     public static BareAether Of(GameHost host, bool withDebris = true)
     {
+        var world = new BareAether(ShapesOf(host), withDebris ? Global.m_Particle.Length : 0);
+        world.Build();
+        return world;
+    }
+
+    /// <summary>The fixtured bodies of the level that <paramref name="host"/> is playing, the ball last.</summary>
+    internal static List<Shape> ShapesOf(GameHost host)
+    {
         var shapes = new List<Shape>();
         foreach (var o in host.Scenes.Objects)
         {
@@ -59,9 +67,22 @@ public sealed class BareAether
         }
         if (Global.m_Ball?.GetComponent<Collider>() is { } ballCollider)
             shapes.Add(Shape.Of(ballCollider, Global.m_Ball.GetComponent<RigidBody>(), isBall: true));
-        var world = new BareAether(shapes, withDebris ? Global.m_Particle.Length : 0);
-        world.Build();
-        return world;
+        return shapes;
+    }
+
+    /// <summary>Makes one shape's body and fixture in <paramref name="world"/>.</summary>
+    internal static Body Make(World world, Shape shape)
+    {
+        var body = world.CreateBody(shape.Position, shape.Radians, shape.Type);
+        var fixture = shape.Radius > 0f
+            ? body.CreateCircle(shape.Radius, 1f)
+            : body.CreateRectangle(shape.Size.X, shape.Size.Y, 1f, AetherVector2.Zero);
+        fixture.IsSensor = shape.IsSensor;
+        body.LinearVelocity = shape.Velocity;
+        body.AngularVelocity = shape.AngularVelocity;
+        body.IgnoreGravity = shape.IgnoresGravity;
+        body.IsBullet = shape.IsBall;
+        return body;
     }
 
     /// <summary>Makes the Aether world and all its bodies afresh: the floor of a level load.</summary>
@@ -71,15 +92,7 @@ public sealed class BareAether
         _ball = null;
         foreach (var shape in _shapes)
         {
-            var body = _world.CreateBody(shape.Position, shape.Radians, shape.Type);
-            var fixture = shape.Radius > 0f
-                ? body.CreateCircle(shape.Radius, 1f)
-                : body.CreateRectangle(shape.Size.X, shape.Size.Y, 1f, AetherVector2.Zero);
-            fixture.IsSensor = shape.IsSensor;
-            body.LinearVelocity = shape.Velocity;
-            body.AngularVelocity = shape.AngularVelocity;
-            body.IgnoreGravity = shape.IgnoresGravity;
-            body.IsBullet = shape.IsBall;
+            var body = Make(_world, shape);
             if (shape.IsBall)
             {
                 _ball = body;
@@ -123,9 +136,12 @@ public sealed class BareAether
     private float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 
     /// <summary>One body with one fixture, in world units and radians.</summary>
-    private sealed record Shape(AetherVector2 Position, float Radians, nkast.Aether.Physics2D.Dynamics.BodyType Type, AetherVector2 Size, float Radius,
+    internal sealed record Shape(AetherVector2 Position, float Radians, nkast.Aether.Physics2D.Dynamics.BodyType Type, AetherVector2 Size, float Radius,
         AetherVector2 Velocity, float AngularVelocity, bool IgnoresGravity, bool IsBall, bool IsSensor)
     {
+        /// <summary>The object the shape was taken from.</summary>
+        public Pullshot.Engine.Scenes.SceneObject? Owner { get; init; }
+
         public static Shape Of(Collider collider, RigidBody? body, bool isBall)
         {
             var t = collider.Transform;
@@ -142,7 +158,7 @@ public sealed class BareAether
             var radius = collider is CircleCollider circle ? circle.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) : 0f;
             return new Shape(new AetherVector2(p.X, p.Y), t.Rotation * MathF.PI / 180f, type, size, radius,
                 new AetherVector2(velocity.X, velocity.Y), (body?.AngularVelocity ?? 0f) * MathF.PI / 180f, (body?.GravityScale ?? 0f) == 0f, isBall,
-                collider.IsTrigger || collider.Object.Host.Physics.Layers.IsTriggerLayer(collider.Object.Layer));
+                collider.IsTrigger || collider.Object.Host.Physics.Layers.IsTriggerLayer(collider.Object.Layer)) { Owner = collider.Object };
         }
     }
 }

@@ -3,7 +3,9 @@ using BenchmarkDotNet.Configs;
 
 namespace Pullshot.Benchmarks;
 
-/// <summary>Opening level 0 with its pool of 1000 debris objects (handed on from the last play, or made afresh), beside Aether building the same bodies (the Ratio column).</summary>
+/// <summary>Opening level 0 with its pool of 1000 debris objects (handed on from the last play, or made afresh), beside Aether
+/// making the level's own bodies (the floor, the Ratio column); Aether making a thousand debris bodies as well, which a
+/// load never makes, stands beside them for reference.</summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
@@ -11,12 +13,14 @@ public class LevelLoadBenchmarks
 {
     private PlayWorld _play = null!;
     private BareAether _bareAether = null!;
+    private BareAether _bareAetherWithDebris = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _play = PlayWorld.Start(level: 0);
-        _bareAether = BareAether.Of(_play.Host);
+        _bareAether = BareAether.Of(_play.Host, withDebris: false);
+        _bareAetherWithDebris = BareAether.Of(_play.Host);
     }
 
     /// <summary>loadLevel, then the frames until the play scene has started and made its pool (one, today).</summary>
@@ -34,9 +38,13 @@ public class LevelLoadBenchmarks
         _play.Reload();
     }
 
-    [Benchmark(Baseline = true, Description = "floor: Aether makes the same bodies")]
+    [Benchmark(Baseline = true, Description = "floor: Aether makes the level's bodies")]
     [BenchmarkCategory("Level load")]
     public void BareAetherBuild() => _bareAether.Build();
+
+    [Benchmark(Description = "Aether makes the level's bodies and 1000 debris bodies")]
+    [BenchmarkCategory("Level load")]
+    public void BareAetherBuildWithDebris() => _bareAetherWithDebris.Build();
 
     [GlobalCleanup]
     public void Cleanup() => _play.Dispose();

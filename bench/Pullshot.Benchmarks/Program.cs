@@ -90,6 +90,8 @@ public static class Program
     /// <summary>Runs one case over and over for a sampling profiler to watch (`dotnet-trace collect -- ...`): play, draw or load.</summary>
     private static int Profile(string what)
     {
+        if (what.StartsWith("level", StringComparison.Ordinal) && int.TryParse(what["level".Length..], out var level))
+            return ProfileSolution(level);
         using var play = PlayWorld.Start();
         Action step;
         switch (what)
@@ -106,7 +108,7 @@ public static class Program
                 step = play.Reload;
                 break;
             default:
-                Console.Error.WriteLine("--profile takes play, draw or load");
+                Console.Error.WriteLine("--profile takes play, draw, load or levelN (a solution's frames in play, N a level number)");
                 return 2;
         }
         var watch = Stopwatch.StartNew();
@@ -118,7 +120,26 @@ public static class Program
         }
         Console.WriteLine($"{what}: {runs} runs, {watch.Elapsed.TotalMilliseconds * 1000 / runs:0.0} µs each");
         var whole = play.Host.Stats.WholeRun();
-        Console.WriteLine($"median µs: frame {whole.frameMedianMs * 1000:0.0}, physics step {whole.physicsMedianMs * 1000:0.0}");
+        Console.WriteLine($"median µs: frame {whole.frameMedianUs:0.0}, physics step {whole.physicsMedianUs:0.0}");
+        return 0;
+    }
+
+    // A level's solution, started afresh and played through its frames in play, again and again.
+    private static int ProfileSolution(int level)
+    {
+        var frames = LevelFloor.FramesInPlay(level);
+        var watch = Stopwatch.StartNew();
+        var played = 0L;
+        var timed = TimeSpan.Zero;
+        while (watch.Elapsed.TotalSeconds < 15)
+        {
+            using var play = SolutionPlay.Start(level);
+            var start = watch.Elapsed;
+            play.Frames(frames);
+            timed += watch.Elapsed - start;
+            played += frames;
+        }
+        Console.WriteLine($"level {level}: {played} frames in play, {timed.TotalMilliseconds * 1000 / played:0.0} µs each");
         return 0;
     }
 

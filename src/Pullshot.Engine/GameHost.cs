@@ -135,6 +135,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame.</summary>
     public void RunFrame() => RunFrame(draw: true);
 
+    /// <summary>Whether a frame builds its draw list and hands it to the renderer; a host whose frames nothing will draw
+    /// (a headless run) turns it off. <see cref="Redraw"/> still builds one when asked.</summary>
+    public bool BuildsDrawList { get; set; } = true;
+
     /// <summary>Runs one frame; without <paramref name="draw"/> it builds no draw list, so the benchmarks can time drawing apart.</summary>
     public void RunFrame(bool draw)
     {
@@ -190,7 +194,7 @@ public sealed class GameHost : IDisposable
         // What was made while objects were removed starts before it is first drawn.
         Scenes.StartPending();
 
-        if (draw)
+        if (draw && BuildsDrawList)
         {
             var drawStart = Stopwatch.GetTimestamp();
             Draw();

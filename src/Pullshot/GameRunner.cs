@@ -134,6 +134,8 @@ public static class GameRunner
         if (window is not null)
             late!.Attach(window);
         host.Screen.Device = options.Device;
+        // Nothing draws a headless run's frames (it takes no screenshot), so it builds no draw list.
+        host.BuildsDrawList = !options.Headless;
         if (prepared.FontProblem is not null && options.Headless)
             log.Write($"font file '{RaylibOptions.FontIn(contentDir)}' {prepared.FontProblem}; texts are measured with rough stand-in metrics");
         prepared.Scripted?.Attach(host);

@@ -30,6 +30,7 @@ public sealed class SceneManager
     // a thousand pieces of debris wait there, inactive, until each is first thrown.
     private bool _startsDue = true;
     private bool _removedSinceCompact;
+    private readonly TagCounts _tagCounts = new();
 
     internal SceneManager(GameHost host, ISceneSource source)
     {
@@ -208,6 +209,14 @@ public sealed class SceneManager
         }
         return found;
     }
+
+    /// <summary>How many live objects, active in the hierarchy, carry this tag: what <see cref="FindAllWithTag"/> would
+    /// find, kept up to date from the first call on instead of walked for.</summary>
+    public int CountWithTag(string tag) => _tagCounts.Count(tag, _objects);
+
+    internal void TagChanged(SceneObject obj) => _tagCounts.TagChanged(obj);
+
+    internal void ActiveChanged(SceneObject obj, bool active) => _tagCounts.ActiveChanged(obj, active);
 
     /// <summary>True when at least one live, active object carries this tag (no list needed).</summary>
     public bool AnyWithTag(string tag) => FindWithTag(tag) is not null;
@@ -517,6 +526,7 @@ public sealed class SceneManager
         obj.IsLive = true;
         NoteWake();
         _objects.Add(obj);
+        _tagCounts.WentLive(obj);
         for (var i = 0; i < obj.Transform.ChildCount; i++)
             MarkLive(obj.Transform.GetChild(i).Object);
     }
@@ -548,6 +558,7 @@ public sealed class SceneManager
         var components = obj.Components;
         for (var c = 0; c < components.Count; c++)
             _host.Detach(components[c]);
+        _tagCounts.Removed(obj);
         obj.IsLive = false;
         obj.IsMarkedForDestroy = true;
         obj.IsDestroyed = true;

@@ -28,7 +28,23 @@ public sealed class SceneObject
     public string Name { get; set; }
 
     /// <summary>The object's tag; "Untagged" unless authored or set.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            var old = _tag;
+            _tag = value;
+            if (IsLive && !string.Equals(old, value, StringComparison.Ordinal))
+                Host.Scenes.TagChanged(this);
+        }
+    }
+
+    private string _tag = "Untagged";
+
+    // Where this object stands in the scene manager's tag counts (TagCounts).
+    internal int CountedSlot = -1;
+    internal bool Counted;
 
     /// <summary>The physics layer index (see <see cref="Physics.LayerTable"/>).</summary>
     public int Layer
@@ -197,6 +213,8 @@ public sealed class SceneObject
 
     private static void NotifyActiveChanged(SceneObject root, bool active)
     {
+        if (root.IsLive)
+            root.Host.Scenes.ActiveChanged(root, active);
         for (var i = 0; i < root._components.Count; i++)
             root._components[i].OnActiveChanged(active);
         if (active)

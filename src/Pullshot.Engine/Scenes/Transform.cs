@@ -10,7 +10,9 @@ namespace Pullshot.Engine.Scenes;
 /// </remarks>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most objects (a thousand pieces of debris) have none, and a leaf then costs the bridge
+    // and the lookups no second object to read.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
@@ -24,13 +26,13 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
 
     /// <summary>Number of direct children.</summary>
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
     /// <summary>Grows whenever this transform itself is set; the physics bridge uses it to notice moves made by code.</summary>
     public int Version { get; private set; }
 
     /// <summary>The direct child at <paramref name="index"/>, in the order they were attached.</summary>
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
     /// <summary>Position in the parent's frame.</summary>
     public Vector3 LocalPosition
@@ -123,9 +125,10 @@ public sealed class Transform
         var worldRotation = Rotation;
         var worldScale = LossyScale;
 
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+            (parent._children ??= new List<Transform>()).Add(this);
 
         if (worldPositionStays)
         {
@@ -145,7 +148,7 @@ public sealed class Transform
 
     internal void DetachFromParentForRemoval()
     {
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = null;
     }
 

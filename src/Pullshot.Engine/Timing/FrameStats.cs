@@ -8,9 +8,12 @@ namespace Pullshot.Engine.Timing;
 public sealed class FrameStats
 {
     private const int Ring = 256;
-    // Whole-run medians come from histograms of 10 µs buckets up to 100 ms (slower frames land in the last).
-    private const double BucketMs = 0.01;
-    private const int Buckets = 10_000;
+    // Whole-run medians come from histograms of buckets half a percent wide, from 0.1 µs up to about 100 s: a native
+    // build's frame of a few microseconds reads as finely as a slow frame of many milliseconds.
+    private const double FirstBucketUs = 0.1;
+    private const double BucketRatio = 1.005;
+    private const int Buckets = 4_200;
+    private static readonly double LogRatio = Math.Log(BucketRatio);
 
     private readonly Sample[] _ring = new Sample[Ring];
     private readonly float[] _scratch = new float[Ring];
@@ -47,10 +50,10 @@ public sealed class FrameStats
             _firstStart = start;
         _lastStart = start;
         FrameCount++;
-        _frame.Add(s.FrameMs);
-        _update.Add(s.UpdateMs);
-        _physics.Add(s.PhysicsMs);
-        _draw.Add(s.DrawMs);
+        _frame.Add(Us(work));
+        _update.Add(Us(Math.Max(0, work - physics - draw)));
+        _physics.Add(Us(physics));
+        _draw.Add(Us(draw));
         _allocated += allocated;
         _maxObjects = Math.Max(_maxObjects, objects);
         _maxBodies = Math.Max(_maxBodies, bodies);
@@ -93,10 +96,10 @@ public sealed class FrameStats
         {
             frames = FrameCount,
             framesPerSecond = seconds > 0 ? Math.Round((FrameCount - 1) / seconds, 1) : 0,
-            frameMedianMs = _frame.Median(), frameMeanMs = _frame.Mean(), frameWorstMs = _frame.Worst(),
-            updateMedianMs = _update.Median(), updateMeanMs = _update.Mean(), updateWorstMs = _update.Worst(),
-            physicsMedianMs = _physics.Median(), physicsMeanMs = _physics.Mean(), physicsWorstMs = _physics.Worst(),
-            drawMedianMs = _draw.Median(), drawMeanMs = _draw.Mean(), drawWorstMs = _draw.Worst(),
+            frameMedianUs = _frame.Median(), frameMeanUs = _frame.Mean(), frameWorstUs = _frame.Worst(),
+            updateMedianUs = _update.Median(), updateMeanUs = _update.Mean(), updateWorstUs = _update.Worst(),
+            physicsMedianUs = _physics.Median(), physicsMeanUs = _physics.Mean(), physicsWorstUs = _physics.Worst(),
+            drawMedianUs = _draw.Median(), drawMeanUs = _draw.Mean(), drawWorstUs = _draw.Worst(),
             objectsMax = _maxObjects,
             bodiesMax = _maxBodies,
             drawItemsMax = _maxDrawItems,
@@ -115,6 +118,8 @@ public sealed class FrameStats
     }
 
     private static float Ms(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
+
+    private static double Us(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;
 
     private struct Sample
     {
@@ -142,15 +147,15 @@ public sealed class FrameStats
         public long AllocatedBytes { get; init; }
     }
 
-    /// <summary>The report's picture of the whole run (field names as the JSON writes them).</summary>
+    /// <summary>The report's picture of the whole run (field names as the JSON writes them), times in microseconds.</summary>
     public sealed class RunSummary
     {
         public int frames;
         public double framesPerSecond;
-        public double frameMedianMs, frameMeanMs, frameWorstMs;
-        public double updateMedianMs, updateMeanMs, updateWorstMs;
-        public double physicsMedianMs, physicsMeanMs, physicsWorstMs;
-        public double drawMedianMs, drawMeanMs, drawWorstMs;
+        public double frameMedianUs, frameMeanUs, frameWorstUs;
+        public double updateMedianUs, updateMeanUs, updateWorstUs;
+        public double physicsMedianUs, physicsMeanUs, physicsWorstUs;
+        public double drawMedianUs, drawMeanUs, drawWorstUs;
         public int objectsMax, bodiesMax, drawItemsMax;
         public long allocatedBytes;
         public double allocatedBytesPerFrame;
@@ -160,14 +165,16 @@ public sealed class FrameStats
     {
         private readonly int[] _histogram = new int[Buckets];
         private double _sum;
-        private float _worst;
+        private double _worst;
         private int _count;
 
-        public void Add(float ms)
+        // Bucket 0 holds what is under 0.1 µs (a part that did not run: 0); bucket i >= 1 holds [0.1 r^(i-1), 0.1 r^i).
+        public void Add(double us)
         {
-            _histogram[Math.Clamp((int)(ms / BucketMs), 0, Buckets - 1)]++;
-            _sum += ms;
-            _worst = Math.Max(_worst, ms);
+            var bucket = us < FirstBucketUs ? 0 : 1 + (int)(Math.Log(us / FirstBucketUs) / LogRatio);
+            _histogram[Math.Min(bucket, Buckets - 1)]++;
+            _sum += us;
+            _worst = Math.Max(_worst, us);
             _count++;
         }
 
@@ -177,13 +184,13 @@ public sealed class FrameStats
             {
                 seen += _histogram[i];
                 if (seen * 2 >= _count)
-                    return Math.Round((i + 0.5) * BucketMs, 3);
+                    return i == 0 ? 0 : Math.Round(FirstBucketUs * Math.Pow(BucketRatio, i - 0.5), 1);
             }
             return 0;
         }
 
-        public double Mean() => _count > 0 ? Math.Round(_sum / _count, 3) : 0;
+        public double Mean() => _count > 0 ? Math.Round(_sum / _count, 1) : 0;
 
-        public double Worst() => Math.Round(_worst, 3);
+        public double Worst() => Math.Round(_worst, 1);
     }
 }

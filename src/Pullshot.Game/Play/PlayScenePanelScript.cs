@@ -262,7 +262,7 @@ public sealed class PlayScenePanelScript : Behaviour
 
     /// <summary>1 when no breakable block (solid or in the trigger state) is left, else 0.</summary>
     public int checkBlockNumZero() =>
-        Host.Scenes.AnyWithTag(Tags.BreakableBlock) || Host.Scenes.AnyWithTag(Tags.BreakableBlock_Trigger) ? 0 : 1;
+        Host.Scenes.CountWithTag(Tags.BreakableBlock) + Host.Scenes.CountWithTag(Tags.BreakableBlock_Trigger) > 0 ? 0 : 1;
 
     /// <summary>1 when neither the shot nor the bounce allowance is exceeded, else 0.</summary>
     public int checkClear() => m_ShotNumMax - Global.m_ShotNum >= 0 && m_BounceNumMax - Global.m_BounceNum >= 0 ? 1 : 0;

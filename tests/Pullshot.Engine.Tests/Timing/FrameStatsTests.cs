@@ -50,8 +50,34 @@ public sealed class FrameStatsTests
         var run = host.Stats.WholeRun();
         Assert.Equal(40, run.frames);
         Assert.True(run.allocatedBytes >= 39 * 1000);
-        Assert.InRange(run.updateMedianMs, 1.9, 1000);
+        Assert.InRange(run.updateMedianUs, 1900, 1_000_000);
         Assert.Equal(1, run.bodiesMax);
+    }
+
+    // A native build's frame takes a few microseconds: the whole run's medians must tell 3 µs from 7 µs and from
+    // 40 ms, within the half percent of a bucket, and a part that never ran reads 0.
+    [Theory]
+    [InlineData(new[] { 3.0, 3.1, 7.0 }, 3.1)]
+    [InlineData(new[] { 7.0, 7.0, 3.0, 40_000.0, 8.2 }, 7.0)]
+    [InlineData(new[] { 0.5, 12.25, 12.25, 90_000.0 }, 12.25)]
+    [InlineData(new[] { 40_000.0, 41_000.0, 3.0 }, 40_000.0)]
+    public void Whole_run_medians_read_microseconds_finely_at_any_size(double[] frameUs, double median)
+    {
+        var stats = new Pullshot.Engine.Timing.FrameStats();
+        var start = 0L;
+        foreach (var us in frameUs)
+        {
+            var ticks = (long)Math.Round(us * System.Diagnostics.Stopwatch.Frequency / 1e6);
+            stats.Record(start, ticks, physics: 0, draw: 0, objects: 1, bodies: 0, drawItems: 0, allocated: 0);
+            start += ticks + 1;
+        }
+
+        var run = stats.WholeRun();
+        Assert.InRange(run.frameMedianUs, median * 0.995, median * 1.005);
+        Assert.InRange(run.updateMedianUs, median * 0.995, median * 1.005);
+        Assert.Equal(0, run.physicsMedianUs);
+        Assert.Equal(frameUs.Max(), run.frameWorstUs, 0.1);
+        Assert.Equal(frameUs.Average(), run.frameMeanUs, 0.1);
     }
 
     [Fact]
@@ -64,7 +90,7 @@ public sealed class FrameStatsTests
         using var json = JsonDocument.Parse(host.Report.Write(host));
         var frames = json.RootElement.GetProperty("frames");
         Assert.Equal(12, frames.GetProperty("frames").GetInt32());
-        Assert.True(frames.GetProperty("updateWorstMs").GetDouble() >= 1.9);
+        Assert.True(frames.GetProperty("updateWorstUs").GetDouble() >= 1900);
         Assert.Equal(1, frames.GetProperty("bodiesMax").GetInt32());
     }
 

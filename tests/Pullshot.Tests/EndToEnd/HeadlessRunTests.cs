@@ -74,6 +74,15 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_builds_no_draw_list_since_nothing_draws_it()
+    {
+        Assert.Equal(0, Run());
+        var frames = Report().GetProperty("frames");
+        Assert.Equal(0, frames.GetProperty("drawItemsMax").GetInt32());
+        Assert.True(frames.GetProperty("objectsMax").GetInt32() > 0, "the scene ran");
+    }
+
+    [Fact]
     public void The_report_lists_every_shared_field_of_the_game()
     {
         Assert.Equal(0, Run());
