@@ -105,6 +105,48 @@ install_check() {
 }
 check "linux: install.sh puts the menu entry, icons and command in place and --uninstall removes all" install_check
 
+# A HOME the installer cannot work from is refused in one line, before anything is made (a relative
+# one would be made below the current folder, an empty one below /).
+install_refusals() {
+    local cwd="$work/refusal-cwd" h out
+    mkdir -p "$cwd"
+    for h in "" "relative-home" "$work/line
+break"; do
+        if out=$(cd "$cwd" && env -i HOME="$h" PATH=/usr/bin:/bin "$game/install.sh" 2>"$work/refusal.err"); then return 1; fi
+        [ -z "$out" ] && [ "$(wc -l < "$work/refusal.err")" -eq 1 ] && grep -q '^install.sh: HOME ' "$work/refusal.err" || return 1
+    done
+    [ -z "$(find "$cwd" -mindepth 1 -print -quit)" ] && [ ! -e "$work/line" ] && [ ! -e /.local/lib/pullshot ]
+}
+check "linux: install.sh refuses an empty, relative or line-broken HOME in one line and makes nothing" install_refusals
+
+# A home whose path holds what a menu entry must escape: the entry validates and reads back as the
+# program; the game runs from it (saving progress and its cache there); --uninstall then removes all
+# but the progress, the cache included, and says what it kept.
+odd_home="$work/odd home %u \"q\" \$x \`b\` \\back & | ;"
+install_odd_home() {
+    mkdir -p "$odd_home"
+    local entry="$odd_home/.local/share/applications/pullshot.desktop"
+    env -i HOME="$odd_home" PATH=/usr/bin:/bin "$game/install.sh" \
+        && desktop-file-validate "$entry" \
+        && [ "$(python3 .ci/desktop_exec.py "$entry")" = "$odd_home/.local/lib/pullshot/Pullshot" ] \
+        && env -i HOME="$odd_home" PATH="$nosdk" "$odd_home/.local/bin/pullshot" --headless --frames 3 \
+        && [ -d "$odd_home/.cache/pullshot" ] && [ -f "$odd_home/.local/share/pullshot/difficulty" ] \
+        && env -i HOME="$odd_home" PATH=/usr/bin:/bin "$odd_home/.local/lib/pullshot/install.sh" --uninstall >"$work/uninstall.out" \
+        && grep -qF "$odd_home/.cache/pullshot" "$work/uninstall.out" && grep -qF "progress is kept in $odd_home/.local/share/pullshot" "$work/uninstall.out" \
+        && [ -z "$(cd "$odd_home" && find . -mindepth 1 -not -path ./.local -not -path ./.local/share -not -path './.local/share/pullshot*' -print -quit)" ]
+}
+check "linux: install.sh escapes a home of %, quotes, \$ and backslashes in Exec=, and --uninstall removes the cache and keeps the progress" install_odd_home
+
+# An install that fails part of the way (here the menu folder cannot be made) takes back what it put in place.
+install_failure() {
+    local h="$work/failing-user"
+    mkdir -p "$h/data"
+    echo "not a folder" > "$h/data/applications"
+    if env -i HOME="$h" XDG_DATA_HOME="$h/data" PATH=/usr/bin:/bin "$game/install.sh"; then return 1; fi
+    [ "$(find "$h" -mindepth 1 | sort)" = "$(printf '%s\n%s' "$h/data" "$h/data/applications")" ]
+}
+check "linux: an install that fails part of the way leaves nothing behind" install_failure
+
 # ---- Windows, under Wine ----
 win_dir="$work/windows"
 python3 -c 'import sys, zipfile; zipfile.ZipFile(sys.argv[1]).extractall(sys.argv[2])' "$win_zip" "$win_dir"
@@ -124,6 +166,26 @@ PY
 }
 check "windows: Pullshot.exe is a windowed program with the icon, and no .pdb is shipped" exe_check
 
+# No debugger support ships, and the papers are text files Notepad opens: .txt with CR LF line ends.
+papers_check() {
+    python3 - "$win_zip" <<'PY'
+import sys, zipfile
+names = zipfile.ZipFile(sys.argv[1]).namelist()
+debugger = [n for n in names if n.split("/")[-1].lower().startswith(("mscordbi", "mscordaccore", "microsoft.diasymreader"))]
+markdown = [n for n in names if n.endswith(".md")]
+papers = [n for n in names if n.count("/") == 1 and n.endswith(".txt")]
+z = zipfile.ZipFile(sys.argv[1])
+lf_only = [n for n in papers if any(not l.endswith(b"\r") for l in z.read(n).split(b"\n")[:-1])]
+wanted = {"README.txt", "LICENSE.txt", "THIRD-PARTY-NOTICES.txt", "CHANGELOG.txt", "dotnet-runtime-THIRD-PARTY-NOTICES.txt"}
+missing = wanted - {n.split("/")[-1] for n in papers}
+for what, found in (("debugger files", debugger), ("markdown files", markdown), ("LF-only text files", lf_only), ("missing papers", sorted(missing))):
+    if found:
+        print(f"{what}: {found}")
+sys.exit(1 if debugger or markdown or lf_only or missing else 0)
+PY
+}
+check "windows: no debugger file ships, and the notices, changelog and README are .txt with CR LF" papers_check
+
 export WINEPREFIX="$work/wine" WINEDEBUG=-all
 wine_clear() {
     (cd "$exe_dir" && env -u DOTNET_ROOT wine Pullshot.exe --headless --level 0 --difficulty normal --input 'content\Solutions\LevelData000.normal.txt' \
@@ -136,6 +198,21 @@ saves_check() {
     [ -n "$appdata" ] && [ -f "$appdata/pullshot.log" ] && cmp "$appdata/clear_flag_normal" "$work/linux-data/clear_flag_normal"
 }
 check "windows: saves land in %APPDATA%\\Pullshot with the log, the clear the same bytes as on Linux" saves_check
+
+# A start that fails leaves its line in pullshot.log, where a player with no console looks (the console
+# of these runs is the check's own, so no message box waits for a click): a broken content file, as a
+# half-done unzip leaves, and below, a display without OpenGL 3.3.
+wine_broken_content() {
+    local data="$work/wine-broken-data" content="$work/wine-broken-content"
+    mkdir -p "$data"
+    cp -R "$exe_dir/content" "$content"
+    echo '  oops: [' >> "$content/Scenes/MainMenuScene.yaml"
+    printf 'the last run\n' > "$data/pullshot.log"
+    (cd "$exe_dir" && env -u DOTNET_ROOT wine Pullshot.exe --headless --frames 3 --data-dir "Z:${data//\//\\}" --content "Z:${content//\//\\}") </dev/null >"$work/wine-broken.out" 2>&1
+    local code=$?
+    [ "$code" -eq 2 ] && tail -n 1 "$data/pullshot.log" | tr -d '\r' | grep -q '^pullshot: .*MainMenuScene\.yaml'
+}
+check "windows: a start on a broken content file exits 2 with its line in pullshot.log" wine_broken_content
 
 # The MORE GAMES button in a Wine window: the shell hands the address to the desktop's opener
 # (Wine's browser bridge runs xdg-open, here a stand-in that writes down what it was given).
@@ -153,6 +230,21 @@ wine_link() {
         && grep -q '^https://' "$work/opened.txt" && python3 .ci/check_png.py "$work/wine-window.png"
 }
 check "windows: a Wine window draws a picture, and MORE GAMES opens its address through the shell" wine_link
+links_logged() {
+    grep -q "^opening 'https://.*' through the shell" "$work/wine-window-data/pullshot.log"
+}
+check "windows: the log names the address MORE GAMES opened and what the shell did with it" links_logged
+
+wine_old_gl() {
+    local data="$work/wine-oldgl-data"
+    mkdir -p "$data"
+    wineserver -w
+    (cd "$exe_dir" && MESA_GL_VERSION_OVERRIDE=2.1 xvfb-run -a -s "-screen 0 1280x1024x24" \
+        wine Pullshot.exe --frames 30 --data-dir "Z:${data//\//\\}") </dev/null >"$work/wine-oldgl.out" 2>&1
+    local code=$?
+    [ "$code" -eq 1 ] && tail -n 1 "$data/pullshot.log" | tr -d '\r' | grep -q '^pullshot: cannot open a window: no OpenGL 3.3'
+}
+check "windows: a start without OpenGL 3.3 exits 1 with its line in pullshot.log" wine_old_gl
 wineserver -k >/dev/null 2>&1 || true
 
 echo "package checks took $(( $(date +%s) - started )) s"

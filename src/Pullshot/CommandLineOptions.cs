@@ -13,8 +13,14 @@ public static class CommandLineOptions
     private static readonly string DataDirHelp =
         $"Folder for saved progress; default here: {Engine.Application.Storage.DefaultDataFolder("Pullshot")} "
         + "(%APPDATA%\\Pullshot on Windows, ~/Library/Application Support/Pullshot on macOS, "
-        + "$XDG_DATA_HOME/pullshot or ~/.local/share/pullshot on Linux)"
-        + (OperatingSystem.IsWindows() ? $"; the debug log is also written there, to {GameRunner.WindowsLogFile}." : ".");
+        + "$XDG_DATA_HOME/pullshot or ~/.local/share/pullshot on Linux). Only one game at a time runs on a data folder.";
+
+    private static readonly string LogHelp =
+        "Also write the debug log to FILE. Without it the log also goes to " + StartLog.FileName + ": "
+        + (OperatingSystem.IsWindows()
+            ? $"in the data folder, here {Path.Combine(Engine.Application.Storage.DefaultDataFolder("Pullshot"), StartLog.FileName)}"
+            : $"for a windowed run, here {Path.Combine(StartLog.StateFolder() ?? "", StartLog.FileName)}, or in the folder --data-dir names")
+        + " (%APPDATA%\\Pullshot on Windows, ~/Library/Logs/Pullshot on macOS, $XDG_STATE_HOME/pullshot or ~/.local/state/pullshot on Linux).";
 
     private static readonly string ContentDirHelp =
         "Content folder (default: content/ next to the program). Its start-up check is remembered in the cache folder, "
@@ -31,7 +37,7 @@ public static class CommandLineOptions
     private static readonly Option<string?> Input = new("--input") { HelpName = "FILE", Description = "Scripted input file: one event per line." };
     private static readonly Option<string?> Replay = new("--replay") { HelpName = "FILE", Description = "Play a replay file (from the data folder's replays/) and say in one line whether it reproduced its recorded result; nothing is saved." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { HelpName = "FILE", Description = "Save a PNG of the last frame to FILE (windowed runs)." };
-    private static readonly Option<string?> Log = new("--log") { HelpName = "FILE", Description = "Also write the debug log to FILE." };
+    private static readonly Option<string?> Log = new("--log") { HelpName = "FILE", Description = LogHelp };
     private static readonly Option<string?> Report = new("--report") { HelpName = "FILE", Description = "Write a JSON report of the game at exit to FILE." };
     private static readonly Option<int> Seed = new("--seed") { HelpName = "N", Description = "Seed of the random source, for repeatable runs." };
     private static readonly Option<string?> Difficulty = new("--difficulty") { HelpName = "hard|normal|easy", Description = "Play on hard, normal or easy (saved, as the difficulty buttons do)." };

@@ -5,6 +5,7 @@ using Pullshot.Engine.Content;
 using Pullshot.Engine.Hosting;
 using Pullshot.Engine.Raylib;
 using Pullshot.Engine.Raylib.Text;
+using Pullshot.Engine.Raylib.Windowing;
 using Pullshot.Engine.Text;
 using Pullshot.Game;
 using Pullshot.Engine.Scripting;
@@ -25,7 +26,7 @@ public static class GameRunner
         var problem = OptionPaths.Check(options.ReplayFile is null ? options : options with { DataDir = null }, out var contentDir, out var dataDir);
         if (problem is not null)
         {
-            console.WriteLine($"pullshot: {problem}");
+            StartFailure.Say(console, $"pullshot: {problem}", options.LogFile is null ? StartLog.DefaultFile(options.Headless) : null);
             return Program.BadInput;
         }
         Game.Core.Bests.Replay? replay = null;
@@ -34,7 +35,7 @@ public static class GameRunner
         {
             if (ReplayCheck.Read(replayFile, out problem) is not { } read)
             {
-                console.WriteLine($"pullshot: {problem}");
+                StartFailure.Say(console, $"pullshot: {problem}", options.LogFile is null ? StartLog.DefaultFile(options.Headless) : null);
                 return Program.BadInput;
             }
             replay = read;
@@ -43,12 +44,26 @@ public static class GameRunner
             if (!options.SizeGiven)
                 options = options with { Width = read.ViewportWidth, Height = read.ViewportHeight };
         }
+        // Before the log file is opened, which would clear the running game's.
+        if (DataFolderLock.TryTake(dataDir, out var folderLock, out var holder) == DataFolderLock.Outcome.HeldByAnother)
+        {
+            var raised = !options.Headless && holder is { } id && WindowRaise.BringToFront(id);
+            var line = AlreadyRunningLine(dataDir, holder, raised);
+            console.WriteLine(line);
+            // A desktop start whose first game's window could not be found still needs a word the player sees.
+            if (!options.Headless && !raised)
+                WindowsConsole.ShowIfNoConsole(line, "Pullshot is already running");
+            return 0;
+        }
+        using var heldLock = folderLock;
         var logConsole = new HeldConsole(console);
         using var log = new DebugLog(logConsole);
         if (options.LogFile is not null && !log.OpenFile(options.LogFile))
             return Program.BadInput;
-        if (options.LogFile is null && OperatingSystem.IsWindows())
-            OpenLogInDataFolder(log, dataDir);
+        if (StartLog.FileFor(options, dataDir) is { } logFile)
+            OpenLogFile(log, logFile);
+        // The line that ends a start also goes where a player without a console looks.
+        void End(string line) => StartFailure.Say(console, line, log);
 
         // The content check, the input script and the engine itself need no window, and opening one is
         // mostly the graphics driver starting up: they are made beside it, the engine on devices that
@@ -81,11 +96,11 @@ public static class GameRunner
                         if (prepare.GetAwaiter().GetResult().Problem is { } problem)
                         {
                             logConsole.Drop();
-                            console.WriteLine(problem);
+                            End(problem);
                             Environment.Exit(Program.BadInput);
                         }
                         logConsole.Release();
-                        console.WriteLine(CannotOpenLine(why));
+                        End(CannotOpenLine(why));
                     },
                     // The X server went away under the window: the process ends right after this, so the
                     // game saves here, as closing does.
@@ -120,7 +135,7 @@ public static class GameRunner
                 window.Audio.Dispose();
                 window.Renderer.Dispose();
             }
-            console.WriteLine(prepared.Problem);
+            End(prepared.Problem);
             return Program.BadInput;
         }
         logConsole.Release();
@@ -128,7 +143,7 @@ public static class GameRunner
         var content = prepared.Content!;
         if (noWindow is not null)
         {
-            console.WriteLine(CannotOpenLine(noWindow));
+            End(CannotOpenLine(noWindow));
             return 1;
         }
         if (window is not null)
@@ -157,8 +172,14 @@ public static class GameRunner
 
         if (!host.Scenes.Load(options.Scene))
         {
-            console.WriteLine($"pullshot: '{options.Scene}' is not a scene of this game");
+            End($"pullshot: '{options.Scene}' is not a scene of this game");
             return Program.BadInput;
+        }
+
+        void Stopped(string line)
+        {
+            console.WriteLine(line);
+            log.WriteToFileOnly(line);
         }
 
         stop.GameRuns();
@@ -171,18 +192,18 @@ public static class GameRunner
         }
         catch (ContentException e)
         {
-            console.WriteLine($"pullshot: {e.Message}");
+            Stopped($"pullshot: {e.Message}");
             exitCode = Program.BadInput;
         }
         catch (ScriptException e)
         {
-            console.WriteLine($"pullshot: {e.Message}");
+            Stopped($"pullshot: {e.Message}");
             exitCode = Program.BadInput;
         }
         catch (Exception e)
         {
             // An engine fault: say it in one line and still let the game save below.
-            console.WriteLine($"pullshot: stopped by an internal error: {e.GetType().Name}: {e.Message}");
+            Stopped($"pullshot: stopped by an internal error: {e.GetType().Name}: {e.Message}");
             exitCode = 1;
         }
 
@@ -257,21 +278,22 @@ public static class GameRunner
 
     private static string CannotOpenLine(string why) => $"pullshot: cannot open a window: {why} (--headless runs the game without one)";
 
-    /// <summary>The file in the data folder that takes the debug log on Windows, where the game has no console.</summary>
-    public const string WindowsLogFile = "pullshot.log";
+    private static string AlreadyRunningLine(string dataDir, int? holder, bool raised) =>
+        $"pullshot: the game is already running{(holder is { } id ? $" (process {id})" : "")} on the data folder '{dataDir}'; "
+        + (raised ? "its window is brought to the front, and this copy ends" : "this copy ends");
 
-    private static void OpenLogInDataFolder(DebugLog log, string dataDir)
+    private static void OpenLogFile(DebugLog log, string path)
     {
         try
         {
-            Directory.CreateDirectory(dataDir);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // No log file then; the game can still be played, and the save reports its own trouble.
             return;
         }
-        _ = log.OpenFile(Path.Combine(dataDir, WindowsLogFile));
+        _ = log.OpenFile(path);
     }
 
     private static void WriteReport(GameHost host, string path, TextWriter console)

@@ -35,7 +35,9 @@ public static class Program
         if (result.Errors.Count > 0)
         {
             // One line: the first fault is the one to fix, and the rest often follow from it.
-            error.WriteLine($"pullshot: {result.Errors[0].Message.TrimEnd('.')} (--help lists the options)");
+            // A start from a desktop shortcut with a bad option has no console to say it on.
+            StartFailure.Say(error, $"pullshot: {result.Errors[0].Message.TrimEnd('.')} (--help lists the options)",
+                StartLog.DefaultFile(headless: args.Contains("--headless")));
             return BadInput;
         }
         if (CommandLineOptions.AsksForVersion(result))

@@ -45,16 +45,17 @@ common=(-c Release --self-contained -p:PublishTrimmed=true -p:DebugType=none -p:
 packages=$(dotnet nuget locals global-packages --list | sed -n 's/^global-packages: *//p')
 runtime_version=$(dotnet msbuild "$root/src/Pullshot/Pullshot.csproj" -getProperty:BundledNETCoreAppPackageVersion 2>/dev/null | tail -n 1)
 
-# The files every package carries beside the program.
+# The files every package carries beside the program. Markdown files keep their name on Linux; on
+# Windows, where a .md file opens in nothing, they are .txt (Notepad shows Markdown as plain text).
 add_papers() {
-    local dir=$1 readme=$2 pack=$3
+    local dir=$1 readme=$2 pack=$3 md=$4
     # The runtime's own notices, from the runtime package the publish took.
     local notices="$packages/${pack,,}/$runtime_version/THIRD-PARTY-NOTICES.TXT"
     [ -n "$runtime_version" ] && [ -f "$notices" ] || fail "cannot find the notices of $pack $runtime_version (looked for $notices)"
     cp "$notices" "$dir/dotnet-runtime-THIRD-PARTY-NOTICES.txt"
     cp "$root/LICENSE" "$dir/LICENSE.txt"
-    cp "$root/THIRD-PARTY-NOTICES.md" "$dir/THIRD-PARTY-NOTICES.md"
-    cp "$root/CHANGELOG.md" "$dir/CHANGELOG.md"
+    cp "$root/THIRD-PARTY-NOTICES.md" "$dir/THIRD-PARTY-NOTICES.$md"
+    cp "$root/CHANGELOG.md" "$dir/CHANGELOG.$md"
     sed "s/@VERSION@/$version/g" "$here/$readme" > "$dir/README.txt"
 }
 
@@ -72,7 +73,7 @@ linux() {
     dotnet publish "$root/src/Pullshot" -r linux-x64 "${common[@]}" -p:PublishAot=true -o "$dir" >"$work/linux.log" 2>&1 \
         || { tail -n 30 "$work/linux.log" >&2; fail "the linux-x64 publish failed (log above)"; }
     rm -f "$dir/createdump"
-    add_papers "$dir" README-linux.txt Microsoft.NETCore.App.Runtime.NativeAOT.linux-x64
+    add_papers "$dir" README-linux.txt Microsoft.NETCore.App.Runtime.NativeAOT.linux-x64 md
     for size in 32 64 256; do
         mkdir -p "$dir/icons/hicolor/${size}x${size}/apps"
         cp "$root/content/Sprites/icon_$size.png" "$dir/icons/hicolor/${size}x${size}/apps/pullshot.png"
@@ -92,10 +93,19 @@ windows() {
     dotnet publish "$root/src/Pullshot" -r win-x64 "${common[@]}" -p:PublishReadyToRun=true -p:PullshotIcon="$work/pullshot.ico" -o "$dir" >"$work/windows.log" 2>&1 \
         || { tail -n 30 "$work/windows.log" >&2; fail "the win-x64 publish failed (log above)"; }
     rm -f "$dir/createdump.exe"
-    add_papers "$dir" README-windows.txt Microsoft.NETCore.App.Runtime.win-x64
+    # The runtime's debugger and crash-dump support (6 MB): a player's game is never attached to a
+    # debugger, and nothing loads these otherwise. The data access library comes twice, once under
+    # its versioned name.
+    rm -f "$dir/Microsoft.DiaSymReader.Native.amd64.dll" "$dir/mscordbi.dll" "$dir"/mscordaccore*.dll
+    add_papers "$dir" README-windows.txt Microsoft.NETCore.App.Runtime.win-x64 txt
     # Windows players open text files with Notepad, which wants CR LF line ends.
-    for f in README.txt LICENSE.txt; do sed -i 's/\r*$/\r/' "$dir/$f"; done
+    for f in README.txt LICENSE.txt THIRD-PARTY-NOTICES.txt CHANGELOG.txt dotnet-runtime-THIRD-PARTY-NOTICES.txt; do
+        sed -i 's/\r*$/\r/' "$dir/$f"
+    done
     check_folder "$dir" Pullshot.exe
+    if find "$dir" -iname 'mscordbi.dll' -o -iname 'mscordaccore*.dll' -o -iname 'Microsoft.DiaSymReader*' | grep -q .; then
+        fail "$dir holds debugger support files"
+    fi
     [ -f "$dir/raylib.dll" ] || fail "$dir has no raylib.dll"
     python3 "$here/make_zip.py" "$out/$name.zip" "$work" "$name"
     echo "make-packages: $out/$name.zip ($(du -k "$out/$name.zip" | cut -f1) KiB)"

@@ -58,6 +58,16 @@ public sealed class DebugLog : IDisposable
         LineWritten?.Invoke(message);
     }
 
+    /// <summary>Writes one line to the log file alone, if one is open: for a line the caller has already said on the console.</summary>
+    public void WriteToFileOnly(string message)
+    {
+        if (_file is not null)
+            WriteToFile(message.ReplaceLineEndings(" "));
+    }
+
+    /// <summary>The log file in use, or null when the log goes to the console alone.</summary>
+    public string? FilePath => _file is null ? null : _filePath;
+
     private void WriteToFile(string message)
     {
         try

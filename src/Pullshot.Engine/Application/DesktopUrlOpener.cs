@@ -14,7 +14,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
 {
     private readonly DebugLog _log;
     private readonly string? _opener;
-    private readonly ConcurrentQueue<UrlFailure> _late = new();
+    private readonly ConcurrentQueue<(UrlFailure Failure, bool Failed)> _late = new();
     private readonly Queue<UrlFailure> _failures = new();
 
     /// <summary>Uses <paramref name="opener"/> as the program that opens addresses; without one, the system's own way.</summary>
@@ -38,7 +38,14 @@ public sealed class DesktopUrlOpener : IUrlOpener
             if (_opener is null)
             {
                 // The shell may hand the address to a running browser and start no process of its own.
-                using var shell = Process.Start(new ProcessStartInfo(address) { UseShellExecute = true });
+                var shell = Process.Start(new ProcessStartInfo(address) { UseShellExecute = true });
+                if (shell is null)
+                {
+                    _log.Write($"opened '{address}' through the shell, which handed it to a program already running");
+                    return true;
+                }
+                _log.Write($"opening '{address}' through the shell: it started process {shell.Id}");
+                Watch(shell, address, "the shell's program");
                 return true;
             }
             var start = new ProcessStartInfo(_opener)
@@ -52,7 +59,8 @@ public sealed class DesktopUrlOpener : IUrlOpener
             var process = Process.Start(start);
             if (process is null)
                 return Failed(address, $"{_opener} did not start");
-            Watch(process, address);
+            _log.Write($"opening '{address}' with {_opener}");
+            Watch(process, address, _opener);
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
@@ -62,13 +70,18 @@ public sealed class DesktopUrlOpener : IUrlOpener
     }
 
     /// <inheritdoc/>
-    /// <remarks>A failure found while the opener ran is written to the log here, on the caller's thread.</remarks>
+    /// <remarks>What an opener ended with, found while it ran, is written to the log here, on the caller's thread.</remarks>
     public bool TryTakeFailure(out UrlFailure failure)
     {
         while (_late.TryDequeue(out var late))
         {
-            _log.Write($"could not open '{late.Address}' in a browser: {late.Reason}");
-            _failures.Enqueue(late);
+            if (!late.Failed)
+            {
+                _log.Write($"opened '{late.Failure.Address}': {late.Failure.Reason}");
+                continue;
+            }
+            _log.Write($"could not open '{late.Failure.Address}' in a browser: {late.Failure.Reason}");
+            _failures.Enqueue(late.Failure);
         }
         return _failures.TryDequeue(out failure);
     }
@@ -80,19 +93,27 @@ public sealed class DesktopUrlOpener : IUrlOpener
         return false;
     }
 
-    private void Watch(Process process, string address)
+    /// <summary>How long a program the shell started may run and still be taken for the hand-over rather than the browser itself.</summary>
+    private static readonly TimeSpan HandOverTime = TimeSpan.FromSeconds(10);
+
+    private void Watch(Process process, string address, string name)
     {
         var said = new List<string>();
-        process.ErrorDataReceived += (_, e) =>
+        var shell = _opener is null;
+        var started = Stopwatch.StartNew();
+        if (!shell)
         {
-            if (!string.IsNullOrWhiteSpace(e.Data))
-                lock (said)
-                    said.Add(e.Data.Trim());
-        };
-        process.OutputDataReceived += (_, _) => { };
-        // Reading starts before the exit is watched: an opener that ends at once must not be disposed first.
-        process.BeginErrorReadLine();
-        process.BeginOutputReadLine();
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (!string.IsNullOrWhiteSpace(e.Data))
+                    lock (said)
+                        said.Add(e.Data.Trim());
+            };
+            process.OutputDataReceived += (_, _) => { };
+            // Reading starts before the exit is watched: an opener that ends at once must not be disposed first.
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+        }
         process.Exited += (_, _) =>
         {
             try
@@ -100,12 +121,14 @@ public sealed class DesktopUrlOpener : IUrlOpener
                 // A browser started by the opener may keep its output open: wait a moment for the opener's own words only.
                 process.WaitForExit(200);
                 var code = process.ExitCode;
-                if (code == 0)
-                    return;
                 string? first;
                 lock (said)
                     first = said.Count > 0 ? said[0] : null;
-                _late.Enqueue(new UrlFailure(address, first is null ? $"{_opener} ended with exit code {code}" : $"{_opener} ended with exit code {code}: {first}"));
+                var result = first is null ? $"{name} ended with exit code {code}" : $"{name} ended with exit code {code}: {first}";
+                // The shell's own hand-over (Wine's bridge to the desktop's opener, for one) fails fast; a browser
+                // that ran for a while and then ended in an error did show the page.
+                var failed = code != 0 && (!shell || started.Elapsed < HandOverTime);
+                _late.Enqueue((new UrlFailure(address, result), failed));
             }
             finally
             {

@@ -49,7 +49,7 @@ public sealed class DesktopUrlOpenerTests
         Assert.NotNull(failure);
         Assert.Equal(Address, failure.Value.Address);
         Assert.Equal("false ended with exit code 1", failure.Value.Reason);
-        Assert.Contains($"could not open '{Address}' in a browser: false ended with exit code 1", log.Lines);
+        Assert.Equal([$"opening '{Address}' with false", $"could not open '{Address}' in a browser: false ended with exit code 1"], log.Lines);
     }
 
     [Fact]
@@ -64,5 +64,8 @@ public sealed class DesktopUrlOpenerTests
         Assert.False(opener.Open("file:///etc/passwd"));
 
         Assert.Null(FailureWithin(opener, TimeSpan.FromSeconds(1)));
+        // Every link opened is in the log, with what its opener ended with.
+        Assert.Equal([$"opening '{Address}' with true", "refused to open 'file:///etc/passwd': " + WebAddress.Problem("file:///etc/passwd", out _),
+            $"opened '{Address}': true ended with exit code 0"], log.Lines);
     }
 }

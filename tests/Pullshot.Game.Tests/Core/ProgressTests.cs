@@ -1,4 +1,5 @@
 using Pullshot.Game.Core;
+using Pullshot.Game.Core.Saves;
 using Pullshot.Game.Tests.Support;
 
 namespace Pullshot.Game.Tests.Core;
@@ -222,7 +223,7 @@ public sealed class ProgressTests
         Global.m_LevelNum = 3;
         world.Controller.saveLevelNum();
         var before = File.ReadAllBytes(world.FilePath("level_num"));
-        Directory.CreateDirectory(world.FilePath("level_num.tmp"));
+        Directory.CreateDirectory(world.FilePath(SaveFileStore.TempName("level_num")));
         var linesBefore = world.Host.Log.Lines.Count;
 
         Global.m_LevelNum = 9;

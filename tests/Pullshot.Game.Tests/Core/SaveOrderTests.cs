@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pullshot.Game.Core;
+using Pullshot.Game.Core.Saves;
 using Pullshot.Game.Play;
 using Pullshot.Game.Tests.Support;
 
@@ -13,8 +14,8 @@ public sealed class SaveOrderTests
     {
         using var world = GameWorld.AtLevel("FixtureFromDocs", Global.Difficulty.HARD);
         // Folders at the temporary names make both writes fail, each with one log line, in the order they were tried.
-        Directory.CreateDirectory(world.FilePath("clear_flag_hard.tmp"));
-        Directory.CreateDirectory(world.FilePath("could_play_level_num_max.tmp"));
+        Directory.CreateDirectory(world.FilePath(SaveFileStore.TempName("clear_flag_hard")));
+        Directory.CreateDirectory(world.FilePath(SaveFileStore.TempName("could_play_level_num_max")));
 
         world.PullBack(new Vector2(0, -1), new Vector2(0, -1.4f));
         world.StepUntil(() => world.Play.m_Status == PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR, 150);
@@ -53,7 +54,7 @@ public sealed class SaveOrderTests
         {
             SaveBytes.WriteText(dir, "could_play_level_num_max", "5");
             File.WriteAllBytes(Path.Combine(dir, "clear_flag_normal.tmp"), [0, 1, 2]);
-            File.WriteAllBytes(Path.Combine(dir, "could_play_level_num_max.tmp"), []);
+            File.WriteAllBytes(Path.Combine(dir, "could_play_level_num_max.31337.tmp"), []);
         });
 
         Assert.DoesNotContain(Directory.GetFiles(world.DataDir), f => f.EndsWith(".tmp", StringComparison.Ordinal));

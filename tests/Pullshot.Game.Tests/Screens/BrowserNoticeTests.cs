@@ -8,7 +8,7 @@ namespace Pullshot.Game.Tests.Screens;
 public sealed class BrowserNoticeTests
 {
     private static bool NoticeDrawn(GameWorld world) =>
-        world.Host.LastFrame.Overlay.Any(item => item.Kind == DrawKind.Text && item.Text == BrowserNotice.Text);
+        world.Host.LastFrame.Overlay.Any(item => item.Kind == DrawKind.Text && item.Text!.StartsWith(BrowserNotice.Opening, StringComparison.Ordinal));
 
     [Theory]
     [InlineData("MainMenuScene", "MainMenuPanelScript.pushMoreGamesButton", "moreGamesLink")]
@@ -30,6 +30,18 @@ public sealed class BrowserNoticeTests
         world.Step(6);
         Assert.False(NoticeDrawn(world), "the notice stayed past two seconds");
         Assert.True(world.IsOpen(scene));
+    }
+
+    [Theory]
+    [InlineData(null, "/home/ann", "~", "Could not open a browser. The address is in the log.")]
+    [InlineData("/home/ann/.local/state/pullshot/pullshot.log", "/home/ann", "~", "Could not open a browser. The address is in\n~/.local/state/pullshot/pullshot.log")]
+    [InlineData("/home/ann/.local/state/pullshot/pullshot.log", "/home/ann/", "~", "Could not open a browser. The address is in\n~/.local/state/pullshot/pullshot.log")]
+    [InlineData("/home/annabel/pullshot.log", "/home/ann", "~", "Could not open a browser. The address is in\n/home/annabel/pullshot.log")]
+    [InlineData("/srv/games/pullshot.log", "/", "~", "Could not open a browser. The address is in\n/srv/games/pullshot.log")]
+    [InlineData(@"C:\Users\Ann\AppData\Roaming\Pullshot\pullshot.log", @"C:\Users\Ann\AppData\Roaming", "%APPDATA%", "Could not open a browser. The address is in\n%APPDATA%\\Pullshot\\pullshot.log")]
+    public void The_notice_names_the_log_file_with_its_start_written_short(string? logFile, string folder, string shortName, string expected)
+    {
+        Assert.Equal(expected, BrowserNotice.TextFor(logFile, folder, shortName));
     }
 
     [Fact]

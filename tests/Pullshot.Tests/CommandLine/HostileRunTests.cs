@@ -134,7 +134,8 @@ public sealed class HostileRunTests : IDisposable
 
         Assert.Equal(0, _run.Headless(0).Code);
 
-        Assert.Equal(["difficulty", "level_num"], Directory.GetFiles(_run.Data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        // The lock the run held on the folder stays; it is no save.
+        Assert.Equal(["difficulty", "level_num", "pullshot.lock"], Directory.GetFiles(_run.Data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal(SaveFileFormat.Encode("12"), File.ReadAllBytes(Path.Combine(_run.Data, "level_num")));
         Assert.Equal(SaveFileFormat.Encode("2"), File.ReadAllBytes(Path.Combine(_run.Data, "difficulty")));
     }

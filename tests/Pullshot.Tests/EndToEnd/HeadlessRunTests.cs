@@ -41,7 +41,8 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0, Run());
 
         var files = Directory.GetFiles(_data).Select(Path.GetFileName).Order(StringComparer.Ordinal);
-        Assert.Equal(["count_for_rate_button_show", "difficulty", "level_num", "sound_flag"], files);
+        // And the lock that kept a second copy off the folder while the run lasted.
+        Assert.Equal(["count_for_rate_button_show", "difficulty", "level_num", "pullshot.lock", "sound_flag"], files);
         foreach (var (name, value) in new[] { ("level_num", "0"), ("sound_flag", "1"), ("difficulty", "1"), ("count_for_rate_button_show", "1") })
             Assert.Equal(SaveFileFormat.Encode(value), File.ReadAllBytes(Path.Combine(_data, name)));
 

@@ -38,7 +38,7 @@ public sealed class QuitTests : IDisposable
         // The frame of the click is the last one; a run that went on would reach frame 300.
         Assert.InRange(report.GetProperty("frame").GetInt32(), 10, 16);
         var saved = Directory.GetFiles(Path.Combine(_dir, "data")).Select(Path.GetFileName).Order(StringComparer.Ordinal);
-        Assert.Equal(["count_for_rate_button_show", "difficulty", "level_num", "sound_flag"], saved);
+        Assert.Equal(["count_for_rate_button_show", "difficulty", "level_num", "pullshot.lock", "sound_flag"], saved);
     }
 
     [Fact]

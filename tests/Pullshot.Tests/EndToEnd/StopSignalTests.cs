@@ -114,7 +114,7 @@ public sealed class StopSignalTests : IDisposable
         Assert.Equal(code, exit);
         Assert.Equal([$"pullshot: stopped by {name} while starting; nothing was saved"], lines);
         AssertSeededSavesKept();
-        Assert.Equal(2, Directory.GetFiles(_run.Data).Length);
+        Assert.Equal(["difficulty", "level_num", "pullshot.lock"], Directory.GetFiles(_run.Data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -54,6 +54,8 @@ public sealed class BadContentWindowTests : IDisposable
         Assert.Single(headless.Lines);
         Assert.Equal(2, windowed.Code);
         Assert.Equal(headless.Lines, windowed.Lines);
+        // And it is the last line of the run's log file, where a player started from the desktop looks.
+        Assert.Equal(windowed.Lines[0], File.ReadAllLines(Path.Combine(windowed.Data, "pullshot.log"))[^1]);
     }
 
     private string BrokenContent()
@@ -66,7 +68,7 @@ public sealed class BadContentWindowTests : IDisposable
         return content;
     }
 
-    private (int Code, string[] Lines) Run(string content, string[] args, string? display)
+    private (int Code, string[] Lines, string Data) Run(string content, string[] args, string? display)
     {
         var data = Path.Combine(_root, "data-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet")
@@ -89,7 +91,7 @@ public sealed class BadContentWindowTests : IDisposable
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(60_000), "the run did not stop");
-        return (process.ExitCode, (output.Result + errors.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        return (process.ExitCode, (output.Result + errors.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), data);
     }
 
     // A display number no X server listens on here.

@@ -9,6 +9,15 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of tests that need an X display; skipped (and said so) when there is none.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        Skip = WindowTests.WhyNoDisplay();
+    }
+}
+
 /// <summary>A test that drives the window from outside: it needs an X display and xdotool.</summary>
 public sealed class XClientFactAttribute : FactAttribute
 {
@@ -45,13 +54,4 @@ internal static class WindowTests
 
     public static string? WhyNoXClient() =>
         WhyNoDisplay() ?? (WindowedGame.HasTool("xdotool") ? null : "xdotool is not installed (apt-get install xdotool)");
-}
-
-/// <summary>A table of tests that need an X display; skipped (and said so) when there is none.</summary>
-public sealed class DisplayTheoryAttribute : TheoryAttribute
-{
-    public DisplayTheoryAttribute()
-    {
-        Skip = WindowTests.WhyNoDisplay();
-    }
 }

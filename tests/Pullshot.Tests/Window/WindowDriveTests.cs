@@ -25,6 +25,9 @@ public sealed class WindowDriveTests
     // What closing writes, as going to the background does.
     private static readonly string[] WrittenOnClose = ["count_for_rate_button_show", "difficulty", "level_num", "sound_flag"];
 
+    // What every windowed run keeps beside the saves: the lock that keeps a second copy off them, and the log.
+    private static readonly string[] RunFiles = ["pullshot.lock", "pullshot.log"];
+
     [XClientTheory]
     [InlineData("main menu", new string[0], "3", false)]
     [InlineData("quit prompt", new string[0], "3", true)]
@@ -59,7 +62,7 @@ public sealed class WindowDriveTests
         Assert.True(code is not null, $"{screen}: the game still runs 5 s after the close request");
         Assert.True(code == 0, $"{screen}: exit code {code}: {game.Output}");
         Assert.True(took < TimeSpan.FromSeconds(1), $"{screen}: the game took {took.TotalMilliseconds:F0} ms to close");
-        Assert.Equal(Progress.Select(p => p.Name).Order(StringComparer.Ordinal), Directory.GetFiles(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(Progress.Select(p => p.Name).Concat(RunFiles).Order(StringComparer.Ordinal), Directory.GetFiles(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         foreach (var name in WrittenOnClose)
             Assert.True(File.GetLastWriteTimeUtc(Path.Combine(data, name)) > long_ago, $"{screen}: {name} was not saved on closing");
         Assert.True(SaveFileFormat.TryDecode(File.ReadAllBytes(Path.Combine(data, "level_num")), out var level));
@@ -77,6 +80,7 @@ public sealed class WindowDriveTests
             Assert.Equal(screen == "level select" ? "SelectLevelScene" : "MainMenuScene", Assert.Single(scenes));
         if (screen is "main menu" or "quit prompt")
             Assert.Equal(screen == "quit prompt", root.GetProperty("screen").GetProperty("quitPrompt").GetBoolean());
+        Directory.Delete(data, recursive: true);
     }
 
     [XClientFact]
@@ -125,7 +129,7 @@ public sealed class WindowDriveTests
             Assert.True(took < TimeSpan.FromSeconds(1), $"the game took {took.TotalMilliseconds:F0} ms to close");
             var scenes = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()!).ToArray();
             Assert.Equal(["LevelData000", "PlayScene"], scenes);
-            Assert.Equal(WrittenOnClose, Directory.GetFiles(game.DataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Assert.Equal(WrittenOnClose.Concat(RunFiles).Order(StringComparer.Ordinal), Directory.GetFiles(game.DataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         }
         finally
         {
@@ -164,26 +168,40 @@ public sealed class WindowDriveTests
         Assert.DoesNotContain("no window icon", game.Output);
     }
 
-    [DisplayFact]
-    public void A_display_without_OpenGL_3_3_is_one_line_and_exit_1_not_a_crash()
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_display_without_OpenGL_3_3_is_one_line_and_exit_1_not_a_crash_and_the_line_is_in_the_log_file(bool dataDirGiven)
     {
         // Mesa's override stands for old graphics, a virtual machine or a remote desktop.
-        var data = Directory.CreateTempSubdirectory("pullshot-oldgl").FullName;
+        var home = Directory.CreateTempSubdirectory("pullshot-oldgl").FullName;
+        var data = Path.Combine(home, "data");
+        var state = Path.Combine(home, "state");
+        // The log of the folder's last run, which the failed start must not leave empty.
+        var log = dataDirGiven ? Path.Combine(data, "pullshot.log") : Path.Combine(state, "pullshot", "pullshot.log");
+        Directory.CreateDirectory(Path.GetDirectoryName(log)!);
+        File.WriteAllText(log, "the last run's line\n");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in new[] { typeof(GameRunner).Assembly.Location, "--frames", "5", "--data-dir", data })
+        string[] args = dataDirGiven ? ["--frames", "5", "--data-dir", data] : ["--frames", "5"];
+        foreach (var arg in (string[])[typeof(GameRunner).Assembly.Location, .. args])
             start.ArgumentList.Add(arg);
         start.Environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
+        // Without --data-dir, the default folders of a home of its own.
+        start.Environment["XDG_DATA_HOME"] = data;
+        start.Environment["XDG_STATE_HOME"] = state;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(60_000), "the run did not stop");
-        Directory.Delete(data, recursive: true);
+        var logged = File.ReadAllLines(log);
+        Directory.Delete(home, recursive: true);
 
         var lines = (output.Result + errors.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.True(process.ExitCode == 1, $"exit code {process.ExitCode}: {string.Join(" | ", lines)}");
         var line = Assert.Single(lines);
         Assert.StartsWith("pullshot: cannot open a window: no OpenGL 3.3 context (", line);
         Assert.EndsWith("(--headless runs the game without one)", line);
+        Assert.Equal(line, logged[^1]);
     }
 
     [DisplayFact]

@@ -10,12 +10,14 @@ public sealed class WindowedGame : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
+    private readonly bool _ownsDataDir;
     private readonly string? _display;
 
-    private WindowedGame(Process process, string dataDir, string? display)
+    private WindowedGame(Process process, string dataDir, bool ownsDataDir, string? display)
     {
         _process = process;
         DataDir = dataDir;
+        _ownsDataDir = ownsDataDir;
         _display = display;
         process.OutputDataReceived += (_, e) => Append(e.Data);
         process.ErrorDataReceived += (_, e) => Append(e.Data);
@@ -42,10 +44,11 @@ public sealed class WindowedGame : IDisposable
         }
     }
 
-    /// <summary>Starts the game with <paramref name="args"/> (a size of 540x960 unless given) saving into <paramref name="dataDir"/> (a new folder by default), on <paramref name="display"/> (the test's own by default).</summary>
+    /// <summary>Starts the game with <paramref name="args"/> (a size of 540x960 unless given) saving into <paramref name="dataDir"/> (a new folder by default, removed at the end), on <paramref name="display"/> (the test's own by default).</summary>
     /// <remarks>With <paramref name="cacheHome"/> the run keeps its remembered content check there, so a new folder makes it check in full.</remarks>
     public static WindowedGame Start(IEnumerable<string> args, string? dataDir = null, string? display = null, string? cacheHome = null)
     {
+        var ownsDataDir = dataDir is null;
         dataDir ??= Directory.CreateTempSubdirectory("pullshot-window").FullName;
         var start = new ProcessStartInfo("dotnet")
         {
@@ -66,7 +69,7 @@ public sealed class WindowedGame : IDisposable
             start.ArgumentList.Add(arg);
         if (display is not null)
             start.Environment["DISPLAY"] = display;
-        return new WindowedGame(Process.Start(start)!, dataDir, display);
+        return new WindowedGame(Process.Start(start)!, dataDir, ownsDataDir, display);
     }
 
     /// <summary>Waits until the game's window is on the screen, then <paramref name="settle"/> more for its first frames.</summary>
@@ -100,6 +103,12 @@ public sealed class WindowedGame : IDisposable
 
     /// <summary>The sizes of the pictures in the window's _NET_WM_ICON, in their order.</summary>
     public List<(int Width, int Height)> IconSizes() => CloseRequest.IconSizes(ulong.Parse(Window!));
+
+    /// <summary>The game's process id.</summary>
+    public int ProcessId => _process.Id;
+
+    /// <summary>True once the game's process has ended.</summary>
+    public bool HasExited => _process.HasExited;
 
     /// <summary>Waits for the process to end; the exit code, or null when it did not end within <paramref name="limit"/>.</summary>
     public int? WaitForExit(TimeSpan limit)
@@ -151,6 +160,8 @@ public sealed class WindowedGame : IDisposable
             _process.WaitForExit();
         }
         _process.Dispose();
+        if (!_ownsDataDir)
+            return;
         try
         {
             Directory.Delete(DataDir, recursive: true);

@@ -12,6 +12,13 @@ public sealed class SaveFileStore
 {
     internal const string TempSuffix = ".tmp";
 
+    /// <summary>
+    /// The temporary file a write of <paramref name="fileName"/> goes through: named for this process, so two
+    /// processes writing the same file could never write into each other's temporary file.
+    /// </summary>
+    internal static string TempName(string fileName) =>
+        fileName + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + TempSuffix;
+
     // Real progress files are a few hundred bytes; refuse to pull anything huge into memory.
     internal const int MaxFileBytes = 64 * 1024;
 
@@ -141,7 +148,7 @@ public sealed class SaveFileStore
 
         byte[] bytes = SaveFileFormat.Encode(text);
         string target = PathOf(fileName);
-        string temp = target + TempSuffix;
+        string temp = PathOf(TempName(fileName));
         try
         {
             Directory.CreateDirectory(_folder);
@@ -169,6 +176,7 @@ public sealed class SaveFileStore
     /// Removes the temporary files that a save cut short (a kill, a power cut) left beside <paramref name="fileNames"/>,
     /// logging each; the saved file itself is whole, since it is only ever replaced by a rename.
     /// </summary>
+    /// <remarks>Call before this process writes: every temporary file is then another process's, or an earlier one's.</remarks>
     public void RemoveStaleTemporaries(IEnumerable<string> fileNames)
     {
         ArgumentNullException.ThrowIfNull(fileNames);
@@ -178,21 +186,51 @@ public sealed class SaveFileStore
             {
                 continue;
             }
-            string temp = PathOf(fileName) + TempSuffix;
-            try
+            foreach (string temp in TemporariesOf(fileName))
             {
-                if (!File.Exists(temp) && new FileInfo(temp).LinkTarget is null)
+                try
+                {
+                    File.Delete(temp);
+                    Log($"Removed '{temp}', left by a save that was cut short; '{fileName}' keeps its last whole value.");
+                }
+                catch (Exception ex) when (IsFileSystemFailure(ex))
+                {
+                    Log($"Could not remove the stale temporary file '{temp}': {ex.Message}");
+                }
+            }
+        }
+    }
+
+    /// <summary>The temporary files of <paramref name="fileName"/> there are: a process's own (name.PID.tmp) and an older version's (name.tmp).</summary>
+    private List<string> TemporariesOf(string fileName)
+    {
+        var found = new List<string>();
+        try
+        {
+            if (!Directory.Exists(_folder))
+            {
+                return found;
+            }
+            // Links to nowhere and pipes are listed too: both would be in the way of a later save.
+            foreach (string path in Directory.EnumerateFileSystemEntries(_folder, fileName + ".*"))
+            {
+                string name = Path.GetFileName(path);
+                if (!name.EndsWith(TempSuffix, StringComparison.Ordinal) || Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
                 {
                     continue;
                 }
-                File.Delete(temp);
-                Log($"Removed '{temp}', left by a save that was cut short; '{fileName}' keeps its last whole value.");
-            }
-            catch (Exception ex) when (IsFileSystemFailure(ex))
-            {
-                Log($"Could not remove the stale temporary file '{temp}': {ex.Message}");
+                string middle = name[fileName.Length..^TempSuffix.Length];
+                if (middle.Length == 0 || middle[0] == '.' && middle.Length > 1 && middle.AsSpan(1).IndexOfAnyExceptInRange('0', '9') < 0)
+                {
+                    found.Add(PathOf(name));
+                }
             }
         }
+        catch (Exception ex) when (IsFileSystemFailure(ex))
+        {
+            Log($"Could not look for stale temporary files in '{_folder}': {ex.Message}");
+        }
+        return found;
     }
 
     private string? LinkTarget(string fileName)

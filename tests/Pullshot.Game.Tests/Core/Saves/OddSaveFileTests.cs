@@ -68,16 +68,20 @@ public sealed class OddSaveFileTests : IDisposable
     public void Temporary_files_a_cut_short_save_left_are_removed_and_logged_and_the_saved_values_stay()
     {
         Assert.True(Store().WriteInt("level_num", 6));
+        // An older version's name, another process's, and a pipe at this process's own.
         File.WriteAllBytes(_temp.File("level_num.tmp"), [1, 2, 3]);
-        Assert.Equal(0, mkfifo(_temp.File("sound_flag.tmp"), Convert.ToUInt32("644", 8)));
+        File.WriteAllBytes(_temp.File("level_num.4242.tmp"), [4, 5]);
+        Assert.Equal(0, mkfifo(_temp.File(SaveFileStore.TempName("sound_flag")), Convert.ToUInt32("644", 8)));
+        // Not a save's temporary file: another file's, a name that is no process id, a file of ours.
         File.WriteAllText(_temp.File("notes.tmp"), "not ours");
+        File.WriteAllText(_temp.File("level_num.old.tmp"), "not ours");
+        File.WriteAllText(_temp.File("level_num_max.7.tmp"), "not ours");
 
         Store().RemoveStaleTemporaries(["level_num", "sound_flag", "difficulty"]);
 
-        Assert.False(File.Exists(_temp.File("level_num.tmp")));
-        Assert.False(File.Exists(_temp.File("sound_flag.tmp")));
-        Assert.True(File.Exists(_temp.File("notes.tmp")));
-        Assert.Equal(2, _log.Count);
+        Assert.Equal(["level_num", "level_num.old.tmp", "level_num_max.7.tmp", "notes.tmp"],
+            Directory.GetFileSystemEntries(_temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(3, _log.Count);
         Assert.All(_log, line => Assert.Contains("left by a save that was cut short", line));
         Assert.True(Store().TryReadInt("level_num", out var value));
         Assert.Equal(6, value);
@@ -86,11 +90,11 @@ public sealed class OddSaveFileTests : IDisposable
     [Fact]
     public void A_pipe_left_at_the_temporary_name_does_not_block_the_next_save()
     {
-        Assert.Equal(0, mkfifo(_temp.File("level_num.tmp"), Convert.ToUInt32("644", 8)));
+        Assert.Equal(0, mkfifo(_temp.File(SaveFileStore.TempName("level_num")), Convert.ToUInt32("644", 8)));
 
         Assert.True(Within(() => Store().WriteInt("level_num", 3)));
 
         Assert.Equal(SaveFileFormat.Encode("3"), File.ReadAllBytes(_temp.File("level_num")));
-        Assert.False(File.Exists(_temp.File("level_num.tmp")));
+        Assert.False(File.Exists(_temp.File(SaveFileStore.TempName("level_num"))));
     }
 }

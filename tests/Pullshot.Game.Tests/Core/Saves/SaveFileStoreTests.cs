@@ -258,7 +258,7 @@ public sealed class SaveFileStoreTests : IDisposable
             }
             File.SetUnixFileMode(_temp.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
-        Directory.CreateDirectory(_temp.File(fileName + SaveFileStore.TempSuffix));
+        Directory.CreateDirectory(_temp.File(SaveFileStore.TempName(fileName)));
     }
 
     private static bool CanCreateFileIn(string folder)
