@@ -1,12 +1,15 @@
 /*
  * Linked into the native Linux build only. A stop signal that arrives while the runtime is still starting
- * would meet the default action and kill the process without a word: the loader runs this before the
- * runtime's first instruction, holding SIGTERM and SIGINT back. Program.Main lets them through once its
- * handler is registered, so one sent at any moment ends the run with its line and 143 or 130.
+ * would meet the default action and kill the process without a word: this holds SIGTERM and SIGINT back
+ * before the runtime's first instruction. Program.Main lets them through once its handler is registered,
+ * so one sent at any moment ends the run with its line and 143 or 130.
+ *
+ * It runs from the executable's pre-initialisers, which the loader calls before the constructors of any
+ * shared library, the earliest code a dynamically linked program can run.
  */
 #include <signal.h>
 
-__attribute__((constructor)) static void pullshot_hold_stop_signals(void)
+static void pullshot_hold_stop_signals(void)
 {
     sigset_t stops;
     sigemptyset(&stops);
@@ -14,3 +17,5 @@ __attribute__((constructor)) static void pullshot_hold_stop_signals(void)
     sigaddset(&stops, SIGINT);
     sigprocmask(SIG_BLOCK, &stops, 0);
 }
+
+__attribute__((used, section(".preinit_array"))) static void (*const pullshot_hold_first)(void) = pullshot_hold_stop_signals;
