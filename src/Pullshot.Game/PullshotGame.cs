@@ -85,6 +85,17 @@ public static class PullshotGame
         host.Report.AddSection("screen", () => Screens.ScreenReport.Take(host));
     }
 
+    /// <summary>Makes the run keep no bests and no replays (after <see cref="Install"/>).</summary>
+    public static void LeaveOutBests() => GameControllerScript.s_BestsLeftOut = true;
+
+    /// <summary>Makes the run play <paramref name="replay"/> once the controller has started and tell <paramref name="verdict"/> how it ended
+    /// (after <see cref="Install"/>).</summary>
+    public static void PlayReplay(Core.Bests.Replay replay, Action<bool, string> verdict)
+    {
+        GameControllerScript.s_StartReplay = replay;
+        Play.ShowMeScript.s_ReplayVerdict = verdict;
+    }
+
     /// <summary>Puts the game's static state back to what a fresh process has.</summary>
     /// <remarks>
     /// The game's state is static by design; a second run in one process (the whole-program
@@ -102,6 +113,10 @@ public static class PullshotGame
         DebugScript.m_FlagForDebug = 0;
         Play.ShowMeScript.s_Requested = false;
         Play.ShowMeScript.s_Showing = false;
+        Play.ShowMeScript.s_RequestedReplay = null;
+        Play.ShowMeScript.s_ReplayVerdict = null;
+        GameControllerScript.s_StartReplay = null;
+        GameControllerScript.s_BestsLeftOut = false;
         Core.Saves.SaveFileStore.ResetFailedWrites();
     }
 }

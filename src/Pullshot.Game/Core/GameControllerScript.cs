@@ -110,6 +110,7 @@ public sealed partial class GameControllerScript : Behaviour
         loadOptions();
         if (m_Options.Fullscreen)
             Host.Screen.RequestFullscreen(true);
+        loadBests();
         if (Global.m_TorvaEditorFlag == 1)
             Global.m_CouldPlayLevelNumMax = 59;
         Global.m_InterstitialShowFlag = 0;

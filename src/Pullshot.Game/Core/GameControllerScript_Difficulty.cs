@@ -40,6 +40,13 @@ public sealed partial class GameControllerScript
             Global.m_Difficulty = difficulty;
             saveDifficulty();
         }
+        if (s_StartReplay is { } replay)
+        {
+            s_StartReplay = null;
+            s_StartLevel = null;
+            startReplay(replay);
+            return;
+        }
         if (s_StartLevel is { } level)
         {
             s_StartLevel = null;
