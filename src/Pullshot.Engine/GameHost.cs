@@ -147,11 +147,20 @@ public sealed class GameHost : IDisposable
     public void RunFrame(bool draw)
     {
         var delta = _platform.Clock.BeginFrame(Time.TargetFrameRate);
+        var now = _platform.Clock.Now;
+        var givenSteps = -1;
+        if (DeltaSource is { } replayed && replayed.TryNext(out var givenDelta, out var givenNow, out givenSteps))
+        {
+            delta = givenDelta;
+            now = givenNow;
+        }
+        else
+            givenSteps = -1;
         var start = Stopwatch.GetTimestamp();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long physics = 0;
         long drawing = 0;
-        Time.BeginFrame(_platform.Clock.Now, delta);
+        Time.BeginFrame(now, delta);
 
         if (Scenes.ApplyPending() && !_firstLoadDone)
         {
@@ -167,8 +176,10 @@ public sealed class GameHost : IDisposable
         }
         Scenes.StartPending();
 
-        while (Time.TryConsumeFixedStep())
+        while (givenSteps < 0 ? Time.TryConsumeFixedStep() : givenSteps-- > 0)
         {
+            if (givenSteps >= 0)
+                Time.ConsumeGivenStep();
             Time.InFixedStep = true;
             Scenes.RunFixedUpdates();
             var stepStart = Stopwatch.GetTimestamp();
@@ -198,6 +209,10 @@ public sealed class GameHost : IDisposable
             _frame.World.Count + _frame.Ui.Count + _frame.Overlay.Count, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         _platform.Clock.EndFrame(Time.TargetFrameRate);
     }
+
+    /// <summary>While set, gives each frame's real seconds in place of the clock's (a replay gives back the frames' times as its play saw
+    /// them); the clock still paces the frames.</summary>
+    public IDeltaSource? DeltaSource { get; set; }
 
     /// <summary>The input device the platform gives (the window's, or a script's).</summary>
     public IInputDevice PlatformInput => _platform.Input;

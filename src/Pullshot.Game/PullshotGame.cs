@@ -89,4 +89,16 @@ public static class PullshotGame
         host.Report.AddSection("blocks", () => BlockReport.Take(host));
         host.Report.AddSection("screen", () => Screens.ScreenReport.Take(host));
     }
+
+    /// <summary>Makes the run on <paramref name="host"/> keep no bests and no replays (after <see cref="Install"/>).</summary>
+    public static void LeaveOutBests(GameHost host) => Global.Of(host).BestsLeftOut = true;
+
+    /// <summary>Makes the run on <paramref name="host"/> play <paramref name="replay"/> once the controller has started and tell
+    /// <paramref name="verdict"/> how it ended (after <see cref="Install"/>).</summary>
+    public static void PlayReplay(GameHost host, Core.Bests.Replay replay, Action<bool, string> verdict)
+    {
+        var global = Global.Of(host);
+        global.StartReplay = replay;
+        global.ReplayVerdict = verdict;
+    }
 }

@@ -35,6 +35,7 @@ public static class CommandLineOptions
     private static readonly Option<string?> ContentDir = new("--content") { HelpName = "DIR", Description = ContentDirHelp };
     private static readonly Option<string> Size = new("--size") { HelpName = "WxH", Description = "Window or headless viewport size, WxH.", DefaultValueFactory = _ => "540x960" };
     private static readonly Option<string?> Input = new("--input") { HelpName = "FILE", Description = "Scripted input file: one event per line." };
+    private static readonly Option<string?> Replay = new("--replay") { HelpName = "FILE", Description = "Play a replay file (from the data folder's replays/) and say in one line whether it reproduced its recorded result; nothing is saved." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { HelpName = "FILE", Description = "Save a PNG of the last frame to FILE (windowed runs)." };
     private static readonly Option<string?> Log = new("--log") { HelpName = "FILE", Description = LogHelp };
     private static readonly Option<string?> Report = new("--report") { HelpName = "FILE", Description = "Write a JSON report of the game at exit to FILE." };
@@ -51,7 +52,7 @@ public static class CommandLineOptions
             + "Without --frames the game runs until its window is closed (a headless run, until Ctrl+C)."
             + (scenes is null ? "" : $"\nScenes for --scene: {scenes}.");
         var root = new RootCommand(description);
-        foreach (var option in new Option[] { Headless, Frames, Scene, Level, DataDir, ContentDir, Size, Input, Screenshot, Log, Report, Seed, Difficulty, Device, Dev, Watch })
+        foreach (var option in new Option[] { Headless, Frames, Scene, Level, DataDir, ContentDir, Size, Input, Replay, Screenshot, Log, Report, Seed, Difficulty, Device, Dev, Watch })
             root.Options.Add(option);
         return root;
     }
@@ -136,6 +137,7 @@ public static class CommandLineOptions
             Height = h,
             SizeGiven = result.GetResult(Size) is { Implicit: false },
             InputFile = result.GetValue(Input),
+            ReplayFile = result.GetValue(Replay),
             ScreenshotFile = result.GetValue(Screenshot),
             LogFile = result.GetValue(Log),
             ReportFile = result.GetValue(Report),

@@ -22,11 +22,27 @@ public static class GameRunner
         // orderly at any moment, not the signal's default death. The program's Main registers it earlier still.
         using var own = StopSignal.Current is null ? new StopSignal(console) : null;
         var stop = StopSignal.Current!;
-        var problem = OptionPaths.Check(options, out var contentDir, out var dataDir);
+        // A replay check saves nothing, so the data folder named is neither made nor used.
+        var problem = OptionPaths.Check(options.ReplayFile is null ? options : options with { DataDir = null }, out var contentDir, out var dataDir);
         if (problem is not null)
         {
             StartFailure.Say(console, $"pullshot: {problem}", options.LogFile is null ? StartLog.DefaultFile(options.Headless) : null);
             return Program.BadInput;
+        }
+        Game.Core.Bests.Replay? replay = null;
+        using var replayData = options.ReplayFile is null ? null : new ThrowawayFolder();
+        if (options.ReplayFile is { } replayFile)
+        {
+            if (ReplayCheck.Read(replayFile, out problem) is not { } read)
+            {
+                StartFailure.Say(console, $"pullshot: {problem}", options.LogFile is null ? StartLog.DefaultFile(options.Headless) : null);
+                return Program.BadInput;
+            }
+            replay = read;
+            // The check plays in a folder of its own: nothing of it is saved, and the player's progress is not read.
+            dataDir = replayData!.Path;
+            if (!options.SizeGiven)
+                options = options with { Width = read.ViewportWidth, Height = read.ViewportHeight };
         }
         // Before the log file is opened, which would clear the running game's.
         if (DataFolderLock.TryTake(dataDir, out var folderLock, out var holder) == DataFolderLock.Outcome.HeldByAnother)
@@ -139,6 +155,18 @@ public static class GameRunner
             log.Write($"font file '{RaylibOptions.FontIn(contentDir)}' {prepared.FontProblem}; texts are measured with rough stand-in metrics");
         prepared.Scripted?.Attach(host);
         PullshotGame.Install(host, options.Level, options.Difficulty, options.Dev);
+        if (options.WithoutBests)
+            PullshotGame.LeaveOutBests(host);
+        var replayExit = 0;
+        if (replay is not null)
+        {
+            PullshotGame.PlayReplay(host, replay, (reproduced, line) =>
+            {
+                console.WriteLine($"pullshot: replay {options.ReplayFile}: {line}");
+                replayExit = reproduced ? 0 : 1;
+                host.RequestClose();
+            });
+        }
         if (options.Watch)
             content.Watch();
 
@@ -188,7 +216,7 @@ public static class GameRunner
         stop.GameSaved();
         if (options.ReportFile is not null)
             WriteReport(host, options.ReportFile, console);
-        return exitCode;
+        return exitCode != 0 ? exitCode : replayExit;
     }
 
     /// <summary>The content library, checked, and the engine made on it; or the one line that says what is wrong with the content or the input script.</summary>

@@ -15,7 +15,7 @@ public static class OptionPaths
         ArgumentNullException.ThrowIfNull(options);
         contentDir = dataDir = "";
         var problem = Empty("--content", options.ContentDir) ?? Empty("--data-dir", options.DataDir)
-            ?? Empty("--input", options.InputFile) ?? Empty("--log", options.LogFile)
+            ?? Empty("--input", options.InputFile) ?? Empty("--replay", options.ReplayFile) ?? Empty("--log", options.LogFile)
             ?? Empty("--report", options.ReportFile) ?? Empty("--screenshot", options.ScreenshotFile);
         if (problem is not null)
             return problem;

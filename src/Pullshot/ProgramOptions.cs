@@ -33,6 +33,13 @@ public sealed record ProgramOptions
     /// <summary>A scripted input file.</summary>
     public string? InputFile { get; init; }
 
+    /// <summary>Runs without the bests and replays, as the game was before them: no bests file, no replays folder (the check that the
+    /// progress files are the same with and without them uses it; the command line has no option for it).</summary>
+    public bool WithoutBests { get; init; }
+
+    /// <summary>A replay file to play and check.</summary>
+    public string? ReplayFile { get; init; }
+
     /// <summary>Where to save a PNG of the last frame (windowed).</summary>
     public string? ScreenshotFile { get; init; }
 

@@ -47,6 +47,12 @@ public sealed class Time
     /// <summary>Real seconds of this frame, after the cap.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>Real seconds of this frame, after the cap, at the precision the step accumulator takes them (what a replay must give back).</summary>
+    public double UnscaledDeltaExact { get; private set; }
+
+    /// <summary>Fixed steps run so far in this frame.</summary>
+    public int FixedStepsThisFrame { get; private set; }
+
     /// <summary>Real seconds since the engine started.</summary>
     public float RealtimeSinceStartup { get; private set; }
 
@@ -63,8 +69,10 @@ public sealed class Time
     internal void BeginFrame(double realNow, double realDelta)
     {
         FrameCount++;
+        FixedStepsThisFrame = 0;
         RealtimeSinceStartup = (float)realNow;
         var capped = Math.Min(Math.Max(realDelta, 0.0), MaximumDeltaTime);
+        UnscaledDeltaExact = capped;
         UnscaledDeltaTime = (float)capped;
         FrameDeltaTime = (float)(capped * _timeScale);
         GameTime += FrameDeltaTime;
@@ -79,6 +87,15 @@ public sealed class Time
         _accumulator -= FixedDeltaTime;
         if (_accumulator < 0)
             _accumulator = 0;
+        FixedStepsThisFrame++;
         return true;
+    }
+
+    /// <summary>Counts one step that a replay says this frame ran, whatever the accumulator holds (what came before the replayed play
+    /// may have left it otherwise).</summary>
+    internal void ConsumeGivenStep()
+    {
+        _accumulator = Math.Max(0, _accumulator - FixedDeltaTime);
+        FixedStepsThisFrame++;
     }
 }

@@ -107,6 +107,7 @@ public sealed partial class GameControllerScript : GameBehaviour
         loadOptions();
         if (m_Options.Fullscreen)
             Host.Screen.RequestFullscreen(true);
+        loadBests();
         if (Global.m_TorvaEditorFlag == 1)
             Global.m_CouldPlayLevelNumMax = 59;
         Global.m_InterstitialShowFlag = 0;

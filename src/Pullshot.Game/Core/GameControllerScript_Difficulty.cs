@@ -34,6 +34,13 @@ public sealed partial class GameControllerScript
             Global.m_Difficulty = difficulty;
             saveDifficulty();
         }
+        if (Global.StartReplay is { } replay)
+        {
+            Global.StartReplay = null;
+            Global.StartLevel = null;
+            startReplay(replay);
+            return;
+        }
         if (Global.StartLevel is { } level)
         {
             Global.StartLevel = null;

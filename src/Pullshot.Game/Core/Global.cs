@@ -94,6 +94,18 @@ public sealed class Global
     /// <summary>The pool of debris pieces and its emitters.</summary>
     public ParticlePool Particles { get; }
 
+    /// <summary>Set just before the level loads again: that play is a replay of a recorded clear.</summary>
+    public Bests.ReplayInput? m_ShowMeRequestedReplay { get; set; }
+
+    /// <summary>Told how a replay ended (reproduced or not, and the line saying so) in place of handing the level back; the command line's replay check.</summary>
+    public Action<bool, string>? ReplayVerdict { get; set; }
+
+    /// <summary>True in a run that keeps no bests and no replays (the comparison of the progress files with and without them).</summary>
+    public bool BestsLeftOut { get; set; }
+
+    /// <summary>A replay to play once the controller has started (the command line's replay check).</summary>
+    public Bests.Replay? StartReplay { get; set; }
+
     /// <summary>The debris shapes of the colour marks by colour, looked up at the first throw; null again when the content is read anew.</summary>
     public Sprite?[]? PieceSprites { get; set; }
 

@@ -37,6 +37,8 @@ public sealed class LiveReloadScript : GameBehaviour
         try
         {
             _content.Reload(Content.LevelContentCheck.Run);
+            // A solution read anew may have another number of shots: the pars are read again when next asked.
+            Core.Bests.ParTable.Forget(_content);
         }
         catch (ContentException e)
         {

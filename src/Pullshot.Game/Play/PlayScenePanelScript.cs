@@ -67,6 +67,9 @@ public sealed class PlayScenePanelScript : GameBehaviour
     // would be found outside again and cost a second life for the same loss.
     private bool _pausedWhileBallOut;
 
+    // The play as the game saw it, kept as a replay when it is a best clear; none while a demonstration or a replay plays.
+    private Core.Bests.PlayRecorder? _recorder;
+
     protected override void Start()
     {
         if (Global.m_GameControllerScript is { } controller)
@@ -122,10 +125,26 @@ public sealed class PlayScenePanelScript : GameBehaviour
         Global.m_LifeNum = m_LifeNumMax;
 
         updateTexts();
+        startRecording();
+    }
+
+    private void startRecording()
+    {
+        Global.m_GameControllerScript?.forgetLastClear();
+        var current = Host.InputOverride;
+        if (current is not null and not Core.Bests.PlayRecorder)
+            return;
+        _recorder = new Core.Bests.PlayRecorder(Host, (current as Core.Bests.PlayRecorder)?.Inner ?? Host.PlatformInput);
+        Host.InputOverride = _recorder;
     }
 
     // The debris pool is kept across loads (ParticleScript); what flies when the play scene goes must not stay behind over the next screen.
-    protected override void OnDetach() => Global.Particles.OnPlaySceneClosed();
+    protected override void OnDetach()
+    {
+        Global.Particles.OnPlaySceneClosed();
+        if (_recorder is not null && Host.InputOverride == _recorder)
+            Host.InputOverride = null;
+    }
 
     protected override void Update()
     {
@@ -155,6 +174,9 @@ public sealed class PlayScenePanelScript : GameBehaviour
                             controller?.updateAndSaveCouldPlayLevelNumMax();
                             controller?.updateAndSaveClearFlag();
                         }
+                        // After the eight progress files: the bests and the replay are files of their own.
+                        if (controller is { m_ContentReloaded: false })
+                            controller.takeClear(_recorder);
                         changeStatus(Status.WAIT_BEFORE_CLEAR);
                     }
                     else

@@ -16,10 +16,14 @@ namespace Pullshot.Game.Play;
 public sealed class ShowMeScript : GameBehaviour
 {
     public SceneObject? m_Caption;
+    public UiText? m_CaptionTitle;
+    public UiText? m_CaptionHint;
     public SceneObject? m_Marker;
     public UiImage? m_MarkerImage;
 
     private DemonstrationInput? _input;
+    private Core.Bests.ReplayInput? _replay;
+    private int _replayEndedFrame = -1;
     private float _idleSince;
     private float _releasedAt = -1f;
     private bool _ended;
@@ -32,15 +36,10 @@ public sealed class ShowMeScript : GameBehaviour
         var levelNum = Global.m_LevelNum;
         if (levelNum < 0 || levelNum >= Constants.m_LEVEL_NUM_MAX || _host.Resources is not ContentLibrary content)
             return null;
-        var difficulty = Global.m_Difficulty switch
-        {
-            Global.Difficulty.HARD => "hard",
-            Global.Difficulty.NORMAL => "normal",
-            Global.Difficulty.EASY => "easy",
-            _ => null,
-        };
-        var path = $"Solutions/{SceneNames.LevelData(Constants.m_LevelJyunban[levelNum])}.{difficulty}";
-        if (difficulty is null || content.ReadText(path) is not { } text)
+        if (!Enum.IsDefined(Global.m_Difficulty))
+            return null;
+        var path = Core.Bests.ParTable.SolutionPath(levelNum, Global.m_Difficulty);
+        if (content.ReadText(path) is not { } text)
             return null;
         try
         {
@@ -58,6 +57,14 @@ public sealed class ShowMeScript : GameBehaviour
         m_Marker?.SetActive(false);
         if (Host.InputOverride is DemonstrationInput)
             Host.InputOverride = null;
+        var replay = Global.m_ShowMeRequestedReplay;
+        Global.m_ShowMeRequestedReplay = null;
+        if (replay is not null)
+        {
+            Global.m_ShowMeRequested = false;
+            startReplay(replay);
+            return;
+        }
         var script = Global.m_ShowMeRequested ? loadSolution(Host) : null;
         Global.m_ShowMeRequested = false;
         Global.m_ShowMeShowing = script is not null;
@@ -73,8 +80,35 @@ public sealed class ShowMeScript : GameBehaviour
         _idleSince = Host.Time.RealtimeSinceStartup;
     }
 
+    // The replay gives each frame's time itself, as its play saw it; the frames are left as they are.
+    private void startReplay(Core.Bests.ReplayInput replay)
+    {
+        _replay = replay;
+        Global.m_ShowMeShowing = true;
+        m_Caption?.SetActive(true);
+        if (m_CaptionTitle is not null)
+            m_CaptionTitle.Text = "REPLAY OF YOUR BEST CLEAR";
+        if (Global.ReplayVerdict is not null && m_CaptionHint is not null)
+            m_CaptionHint.Text = "checking the replay";
+    }
+
     protected override void Update()
     {
+        if (_replay is not null && !_ended)
+        {
+            if (_replay.PlayerPressed && Global.ReplayVerdict is null)
+            {
+                endShow();
+                return;
+            }
+            showPointer(_replay.Pointer);
+            // A replay that ran out without a clear is over a little later.
+            if (_replay.Finished && _replayEndedFrame < 0)
+                _replayEndedFrame = Host.FrameCount;
+            else if (_replayEndedFrame >= 0 && Host.FrameCount - _replayEndedFrame > 90)
+                endShow();
+            return;
+        }
         if (_input is null || _ended)
             return;
         if (_input.PlayerPressed)
@@ -82,7 +116,7 @@ public sealed class ShowMeScript : GameBehaviour
             endShow();
             return;
         }
-        showPointer();
+        showPointer(_input.Pointer);
         // A solution that ran out without a clear (it should not) hands the level back after a while.
         if (!_input.Finished || _input.Pointer.Down)
             _idleSince = Host.Time.RealtimeSinceStartup;
@@ -97,18 +131,33 @@ public sealed class ShowMeScript : GameBehaviour
             return;
         _ended = true;
         Global.m_ShowMeShowing = false;
-        Host.Time.MaximumDeltaTime = _maximumDelta;
+        if (_replay is not null)
+        {
+            if (Host.DeltaSource == _replay)
+                Host.DeltaSource = null;
+            if (Host.InputOverride == _replay)
+                Host.InputOverride = null;
+            if (Global.ReplayVerdict is { } verdict)
+            {
+                var cleared = Global.m_GameControllerScript?.m_PlayScenePanelScript?.m_Status == PlayScenePanelScript.Status.WAIT_BEFORE_CLEAR;
+                var (reproduced, line) = Core.Bests.ReplayVerdict.Of(_replay, cleared, Global.m_ShotNum, Global.m_BounceNum, Global.m_Time);
+                verdict(reproduced, line);
+                return;
+            }
+        }
+        else
+            Host.Time.MaximumDeltaTime = _maximumDelta;
         if (Host.InputOverride == _input)
             Host.InputOverride = null;
         Global.m_GameControllerScript?.loadLevel(Global.m_LevelNum);
     }
 
     // A soft ring where the shown finger is: solid while pressed, fading for a moment after the release.
-    private void showPointer()
+    private void showPointer((Vector2 Position, bool Down) _pointer)
     {
-        if (m_Marker is null || _input is null)
+        if (m_Marker is null)
             return;
-        var (position, down) = _input.Pointer;
+        var (position, down) = _pointer;
         var now = Host.Time.RealtimeSinceStartup;
         if (down)
             _releasedAt = -1f;

@@ -34,6 +34,10 @@ public sealed class GameClearPanelScript : GameBehaviour
     public SceneObject? m_LastLevelMessageHard;
     public SceneObject? m_LastLevelMessageNormal;
     public SceneObject? m_LastLevelMessageEasy;
+    public SceneObject? m_ResultLine;
+    public SceneObject? m_ResultMarks;
+    public SceneObject? m_WatchBestButton;
+    private Core.Bests.Replay? _best;
     public Status m_Status = Status.NOT_USED;
     public Status m_LastStatus = Status.NOT_USED;
     private float m_LastStatusChangedTime;
@@ -150,6 +154,9 @@ public sealed class GameClearPanelScript : GameBehaviour
         m_LastLevelMessageHard?.SetActive(false);
         m_LastLevelMessageNormal?.SetActive(false);
         m_LastLevelMessageEasy?.SetActive(false);
+        m_ResultLine?.SetActive(false);
+        m_ResultMarks?.SetActive(false);
+        m_WatchBestButton?.SetActive(false);
     }
 
     private void showMenu()
@@ -167,7 +174,11 @@ public sealed class GameClearPanelScript : GameBehaviour
         ScreenParts.SetStarImage(m_Star2Picture, stars >= 2);
         ScreenParts.SetStarImage(m_Star3Picture, stars >= 3);
 
+        showResult(controller?.LastClear);
+
         m_MoreGamesButton?.SetActive(true);
+        _best = controller?.loadBestReplay();
+        ScreenParts.ShareRow(m_WatchBestButton, m_MoreGamesButton, _best is not null);
         if (controller is not null && controller.checkRateButtonShow() == 1)
             m_RateButton?.SetActive(true);
         m_MainMenuButton?.SetActive(true);
@@ -188,6 +199,29 @@ public sealed class GameClearPanelScript : GameBehaviour
             _ => null,
         };
         message?.SetActive(true);
+    }
+
+    private void showResult(ClearResult? result)
+    {
+        if (result is null)
+            return;
+        if (m_ResultLine?.GetComponent<UiText>() is { } line)
+        {
+            line.Text = result.Line;
+            m_ResultLine.SetActive(true);
+        }
+        if (m_ResultMarks?.GetComponent<UiText>() is { } marks && result.Marks.Length > 0)
+        {
+            marks.Text = result.Marks;
+            m_ResultMarks.SetActive(true);
+        }
+    }
+
+    /// <summary>Plays the kept best clear of this level and difficulty, as the demonstration plays a solution.</summary>
+    public void pushWatchBestButton()
+    {
+        if (_best is not null)
+            Global.m_GameControllerScript?.startReplay(_best);
     }
 
     public void pushNextLevelButton()

@@ -20,6 +20,9 @@ public sealed class LevelNumButtonScript : GameBehaviour
     /// <summary>The row that holds the stars, on its dark plate; shown only with stars to show.</summary>
     public SceneObject? m_Stars;
     public SceneObject? m_CheckImage;
+
+    /// <summary>Shown when the level was cleared at or under par on the chosen difficulty.</summary>
+    public SceneObject? m_ParMark;
     public SceneObject? m_LockImage;
     public SceneObject? m_Text;
     public int m_LevelNum;
@@ -49,12 +52,15 @@ public sealed class LevelNumButtonScript : GameBehaviour
             m_Text?.SetActive(false);
             m_LockImage?.SetActive(true);
             hideStars();
+            m_ParMark?.SetActive(false);
         }
         else
         {
             m_Text?.SetActive(true);
             m_LockImage?.SetActive(false);
             setStarNum(Global.m_StarNum[m_LevelNum]);
+            m_ParMark?.SetActive(Enum.IsDefined(Global.m_Difficulty) && m_LevelNum < Constants.m_LEVEL_NUM_MAX
+                && Global.m_GameControllerScript?.clearedAtPar(m_LevelNum, Global.m_Difficulty) == true);
         }
 
         var exists = m_LevelNum < Constants.m_LEVEL_NUM_MAX;

@@ -26,6 +26,8 @@ public sealed class PauseMenuPanelScript : GameBehaviour
 
     /// <summary>"Show me", offered only where the level ships a solution for the difficulty played.</summary>
     public SceneObject? m_ShowMeButton;
+    public SceneObject? m_WatchBestButton;
+    private Core.Bests.Replay? _best;
 
     /// <summary>The main menu button, which takes the whole row when "show me" is not offered.</summary>
     public SceneObject? m_MainMenuButton;
@@ -45,7 +47,26 @@ public sealed class PauseMenuPanelScript : GameBehaviour
             wide.SizeDelta = new System.Numerics.Vector2(380f, wide.SizeDelta.Y);
             wide.AnchoredPosition = new System.Numerics.Vector2(0f, wide.AnchoredPosition.Y);
         }
+        _best = controller?.loadBestReplay();
+        var skipShown = m_SkipButton?.ActiveSelf == true;
+        if (skipShown)
+        {
+            ScreenParts.ShareRow(m_WatchBestButton, m_SkipButton, _best is not null);
+            if (_best is null && m_SkipButton?.GetComponentInChildren<UiText>() is { } skipLabel)
+                skipLabel.Text = "SKIP LEVEL (AD)";
+        }
+        else
+            ScreenParts.ShareRow(null, m_WatchBestButton, false);
+        if (!skipShown)
+            m_WatchBestButton?.SetActive(_best is not null);
         changeStatus(Status.START);
+    }
+
+    /// <summary>Plays the kept best clear of this level and difficulty, as the demonstration plays a solution.</summary>
+    public void pushWatchBestButton()
+    {
+        if (_best is not null)
+            Global.m_GameControllerScript?.startReplay(_best);
     }
 
     protected override void Update()

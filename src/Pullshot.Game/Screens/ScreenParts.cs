@@ -25,4 +25,15 @@ internal static class ScreenParts
         if (image is not null)
             image.Enabled = imageOn;
     }
+
+    /// <summary>Puts <paramref name="_button"/> in the left half of its row and <paramref name="_partner"/> in the right half, or gives the
+    /// partner the whole row when <paramref name="_shown"/> is false.</summary>
+    public static void ShareRow(SceneObject? _button, SceneObject? _partner, bool _shown, float _fullWidth = 380f, float _halfWidth = 182f)
+    {
+        _button?.SetActive(_shown);
+        if (_partner?.GetComponent<UiRect>() is not { } rect)
+            return;
+        rect.SizeDelta = new System.Numerics.Vector2(_shown ? _halfWidth : _fullWidth, rect.SizeDelta.Y);
+        rect.AnchoredPosition = new System.Numerics.Vector2(_shown ? (_fullWidth - _halfWidth) / 2f : 0f, rect.AnchoredPosition.Y);
+    }
 }

@@ -30,6 +30,9 @@ public sealed class SelectLevelPanelScript : GameBehaviour
     public int m_LevelNumMaxInOnePage = 16;
     public int m_LevelNumInThisPage;
 
+    /// <summary>The totals above the grid: stars and pars, each out of 180.</summary>
+    public UiText? m_TotalsText;
+
     private bool _setUp;
 
     protected override void Start()
@@ -139,6 +142,9 @@ public sealed class SelectLevelPanelScript : GameBehaviour
             enableNextButton(m_PageNum != m_PageNumMax);
         }
 
+        if (m_TotalsText is not null && Global.m_GameControllerScript is { } controller)
+            m_TotalsText.Text = totalsLine(controller.countStars(), controller.countPars());
+
         if (m_PageNumText is not null)
             m_PageNumText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", m_PageNum + 1, m_PageNumMax + 1);
 
@@ -149,6 +155,10 @@ public sealed class SelectLevelPanelScript : GameBehaviour
         if (m_PageNum == m_StartPageNum)
             Host.Ui.FocusFirst(lastButton?.GetComponent<UiButton>());
     }
+
+    /// <summary>"STARS 57/180 · PARS 12/180".</summary>
+    public static string totalsLine(int _stars, int _pars) =>
+        string.Create(CultureInfo.InvariantCulture, $"STARS {_stars}/{Constants.m_LEVEL_NUM_MAX * 3} · PARS {_pars}/{Constants.m_LEVEL_NUM_MAX * 3}");
 
     /// <summary>Shows and enables the next-page button, or hides and disables it.</summary>
     public void enableNextButton(bool _value) => enablePageButton(m_NextLevelButton, _value);

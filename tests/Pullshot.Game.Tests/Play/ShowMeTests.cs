@@ -44,7 +44,8 @@ public sealed class ShowMeTests
         Assert.Equal(PlayScenePanelScript.Status.PLAYING, play.m_Status);
         Assert.Equal((0, 0, 10), (world.Global.m_ShotNum, world.Global.m_BounceNum, world.Global.m_LifeNum));
         Assert.False(world.IsOpen(SceneNames.ClearScene));
-        Assert.Null(world.Host.InputOverride);
+        // The player's own play reads the platform's input again (through the recorder that keeps a best clear).
+        Assert.Same(world.Host.PlatformInput, Assert.IsType<Pullshot.Game.Core.Bests.PlayRecorder>(world.Host.InputOverride).Inner);
         Assert.Equal(0, world.Global.m_ClearFlagNormal[levelNum]);
         Assert.Equal(saves, Saves(world));
     }
@@ -68,7 +69,8 @@ public sealed class ShowMeTests
         Assert.False(world.Global.m_ShowMeShowing);
         Assert.NotSame(shown, world.Panel<PlayScenePanelScript>());
         Assert.Equal(0, world.Global.m_ShotNum);
-        Assert.Null(world.Host.InputOverride);
+        // The player's own play reads the platform's input again (through the recorder that keeps a best clear).
+        Assert.Same(world.Host.PlatformInput, Assert.IsType<Pullshot.Game.Core.Bests.PlayRecorder>(world.Host.InputOverride).Inner);
         Assert.False(world.Host.Scenes.Find("ShowMe/Caption") is { ActiveInHierarchy: true });
     }
 

@@ -45,8 +45,9 @@ internal sealed partial class GameWorld
     /// <param name="levelNum">The level number the play counts as (for the clear flags).</param>
     /// <param name="dev">Development keys on.</param>
     /// <param name="content">Other content than the shared fixture folder (a test's own copy to edit).</param>
+    /// <param name="prepareData">Writes files into the data folder before the controller reads them.</param>
     public static GameWorld AtLevel(string scene, Global.Difficulty difficulty = Global.Difficulty.HARD, int levelNum = 0, bool dev = false,
-        Pullshot.Engine.Content.ContentLibrary? content = null)
+        Pullshot.Engine.Content.ContentLibrary? content = null, Action<string>? prepareData = null)
     {
         content ??= FixtureContent.Library();
         // The controller starts on an empty scene, as it would on the main menu, without the menu's own doings.
@@ -54,6 +55,7 @@ internal sealed partial class GameWorld
         {
             Ads = static _ => null,
             Dev = dev,
+            PrepareData = prepareData,
         });
         world.Global.m_Difficulty = difficulty;
         GameControllerScript.applyDifficulty(world.Global, difficulty);

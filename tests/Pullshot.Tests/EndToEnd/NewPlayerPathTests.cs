@@ -133,8 +133,9 @@ public sealed class NewPlayerPathTests : IDisposable
         Assert.Equal("1", Saved(Data, "sound_flag"));
         // A fresh install starts the count at 1; each finished level, cleared or failed, adds one.
         Assert.Equal("3", Saved(Data, "count_for_rate_button_show"));
-        // The six files and the folder's lock.
-        Assert.Equal(7, Directory.GetFiles(Data).Length);
+        // Six progress files, the folder's lock, and the bests of the one clear.
+        Assert.Equal(["bests.txt", "clear_flag_normal", "could_play_level_num_max", "count_for_rate_button_show", "difficulty", "level_num", "pullshot.lock", "sound_flag"],
+            Directory.GetFiles(Data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     public void Dispose()

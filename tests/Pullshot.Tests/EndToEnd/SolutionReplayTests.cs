@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pullshot.Game.Core;
+using Pullshot.Game.Core.Bests;
 using Pullshot.Game.Core.Saves;
 
 namespace Pullshot.Tests.EndToEnd;
@@ -56,7 +57,42 @@ public sealed class SolutionReplayTests : IDisposable
         var flags = ClearFlags(Path.Combine(_dir, "data"), difficulty);
         Assert.Equal(1, flags[level]);
         Assert.Equal(1, flags.Sum());
+
+        // The same play in a run without bests and replays leaves the eight progress files byte for byte as they are with them.
+        var (plainCode, _) = Run(path, level, difficulty, LastFrame(path) + FramesAfterLastEvent, seed: 5, "plain", withoutBests: true);
+        Assert.Equal(0, plainCode);
+        Assert.False(File.Exists(Path.Combine(_dir, "plain", BestsTable.FileName)));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "plain", GameControllerScript.ReplaysFolder)));
+        foreach (var save in EightSaveFiles)
+        {
+            var (plain, kept) = (Path.Combine(_dir, "plain", save), Path.Combine(_dir, "data", save));
+            Assert.Equal(File.Exists(plain), File.Exists(kept));
+            if (File.Exists(plain))
+                Assert.Equal(File.ReadAllBytes(plain), File.ReadAllBytes(kept));
+        }
+
+        // The clear is the first best: its shots are the solution's, which is the par, and its replay plays back to the same result.
+        var bests = BestsTable.Parse(File.ReadAllText(Path.Combine(_dir, "data", BestsTable.FileName)), out var problem);
+        Assert.True(bests is not null, problem);
+        var shots = play.GetProperty("m_ShotNum").GetInt32();
+        Assert.Equal(shots, bests.Shots(level, difficulty));
+        Assert.Equal(shots, ParTable.ShotsOf(global::Pullshot.Engine.Scripting.InputScript.Load(path)));
+        var replay = Path.Combine(_dir, "data", GameControllerScript.ReplaysFolder, Replay.FileNameOf(level, difficulty));
+        _console.GetStringBuilder().Clear();
+        var replayed = GameRunner.Run(new ProgramOptions { Headless = true, ContentDir = Content, ReplayFile = replay, DataDir = Path.Combine(_dir, "untouched") }, _console);
+        var verdict = _console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Single(l => l.StartsWith("pullshot: replay", StringComparison.Ordinal));
+        Assert.True(replayed == 0, verdict);
+        Assert.Contains("reproduced the recorded result", verdict, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "untouched")));
     }
+
+    private static readonly Global SaveNames = new();
+
+    private static readonly string[] EightSaveFiles =
+    [
+        SaveNames.m_LevelNumFileName, SaveNames.m_CouldPlayLevelNumMaxFileName, SaveNames.m_SoundFlagFileName, SaveNames.m_CountForRateButtonShowFileName,
+        SaveNames.m_ClearFlagHardFileName, SaveNames.m_ClearFlagNormalFileName, SaveNames.m_ClearFlagEasyFileName, SaveNames.m_DifficultyFileName,
+    ];
 
     [Fact]
     public void Every_level_scene_has_a_solution_for_each_difficulty()
@@ -107,7 +143,7 @@ public sealed class SolutionReplayTests : IDisposable
     }
 
     private (int Code, JsonElement Report) Run(string input, int level, Global.Difficulty difficulty, int frames, int seed, string name,
-        bool expectReport = true)
+        bool expectReport = true, bool withoutBests = false)
     {
         var report = Path.Combine(_dir, name + ".json");
         var code = GameRunner.Run(new ProgramOptions
@@ -121,6 +157,7 @@ public sealed class SolutionReplayTests : IDisposable
             ReportFile = report,
             Frames = frames,
             Seed = seed,
+            WithoutBests = withoutBests,
         }, _console);
         return (code, expectReport ? JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone() : default);
     }
